@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using Escape.Engine;
+using Escape.Engine.Platform;
+
+namespace Escape.Desktop.Hosting;
+
+/// <summary>The real machine's answers, each overridable from the command line.</summary>
+public sealed class DesktopDevice : IDevice
+{
+    private readonly Options _options;
+    private readonly Stopwatch _sinceProbe = new();
+    private bool _reachable;
+
+    public DesktopDevice(Options options, string model)
+    {
+        _options = options;
+        DeviceModel = options.Model ?? model;
+        SystemLanguage = options.Language ?? LanguageOf(CultureInfo.CurrentUICulture);
+    }
+
+    public Action<bool>? FullScreenSetter { get; set; }
+    public Action? OnQuit { get; set; }
+    public bool QuitRequested { get; private set; }
+    public List<string> OpenedLinks { get; } = new();
+
+    public bool InternetReachable
+    {
+        get
+        {
+            if (_options.Offline) return false;
+            // Asked every frame by several screens; the system is probed at most once a second.
+            if (!_sinceProbe.IsRunning || _sinceProbe.ElapsedMilliseconds > 1000)
+            {
+                _reachable = NetworkInterface.GetIsNetworkAvailable();
+                _sinceProbe.Restart();
+            }
+            return _reachable;
+        }
+    }
+
+    public string SystemLanguage { get; }
+    public PlatformKind Platform => _options.Platform ?? PlatformKind.Desktop;
+    public string DeviceModel { get; }
+    public bool FullScreen { get; set; }
+
+    public void LeaveFullScreen()
+    {
+        if (!FullScreen) return;
+        FullScreen = false;
+        FullScreenSetter?.Invoke(false);
+    }
+
+    public void OpenLink(string url)
+    {
+        if (!Links.IsOpenable(url))
+        {
+            Escape.Engine.Debug.LogError($"refused to open link \"{url}\": only absolute http or https links are opened");
+            return;
+        }
+        OpenedLinks.Add(url);
+        try
+        {
+            // The link is one argument of the opener, never part of a shell command line.
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Escape.Engine.Debug.LogError($"could not open link {url}: {e.Message}");
+        }
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        OnQuit?.Invoke();
+    }
+
+    public static string LanguageOf(CultureInfo culture)
+    {
+        var name = culture.Name;
+        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+            return name.Contains("Hant") || name.EndsWith("TW") || name.EndsWith("HK") || name.EndsWith("MO") ? "zh-Hant" : "zh-Hans";
+        var two = culture.TwoLetterISOLanguageName;
+        return string.IsNullOrEmpty(two) || two == "iv" ? "en" : two;
+    }
+
+    /// <summary>The machine's model as the firmware names it, or "Desktop".</summary>
+    public static string ReadSystemModel()
+    {
+        foreach (var f in new[] { "/sys/devices/virtual/dmi/id/product_name", "/sys/firmware/devicetree/base/model" })
+        {
+            try
+            {
+                if (File.Exists(f))
+                {
+                    var text = File.ReadAllText(f).Trim('\0', ' ', '\n', '\r', '\t');
+                    if (text.Length > 0) return text;
+                }
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return "Desktop";
+    }
+}

@@ -1,0 +1,20 @@
+using Escape.Engine.Platform;
+
+namespace Escape.Desktop.Hosting;
+
+/// <summary>Error lines to standard error and, when a data folder is known, to its log file.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly string? _file;
+
+    public ConsoleLogSink(string? logFile = null) => _file = logFile;
+
+    public void Error(string line)
+    {
+        Console.Error.WriteLine(line);
+        if (_file == null) return;
+        try { File.AppendAllText(_file, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}{Environment.NewLine}"); }
+        catch (IOException) { } // the log must never take the game down
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,93 @@
+using Escape.Engine.Platform;
+
+namespace Escape.Desktop.Hosting;
+
+/// <summary>The command line. Bad options are a <see cref="UsageException"/> with a plain message.</summary>
+public sealed class Options
+{
+    public bool Headless { get; private set; }
+    public string? Script { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ScreenshotDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public string? Language { get; private set; }
+    public PlatformKind? Platform { get; private set; }
+    public string? Model { get; private set; }
+    public bool Offline { get; private set; }
+    public bool CheckContent { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Escape.Desktop [options]
+
+          (no options)            play in a window
+          --headless --script F   run without window or audio, reading commands from file F ('-' = standard input)
+          --check-content         check all content, list every problem, exit non-zero if there is one
+          --data-dir DIR          folder of the saved game (default: the user's local data folder/Weirlight)
+          --screenshot-dir DIR    where the runner's screenshot command writes (default: current folder)
+          --content DIR           use another content folder
+          --language CODE         system language to report (en, ja, ko, zh-Hant, zh-Hans, ...)
+          --platform KIND         android, desktop or other
+          --model TEXT            device model to report
+          --offline               report no internet reachability
+          --help                  this text
+        """;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--script": o.Script = Value(); break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--screenshot-dir": o.ScreenshotDir = Value(); break;
+                case "--content": o.ContentDir = Value(); break;
+                case "--language": o.Language = Value(); break;
+                case "--model": o.Model = Value(); break;
+                case "--offline": o.Offline = true; break;
+                case "--check-content": o.CheckContent = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--platform":
+                    var v = Value();
+                    o.Platform = v switch
+                    {
+                        "android" => PlatformKind.Android,
+                        "desktop" => PlatformKind.Desktop,
+                        "other" => PlatformKind.Other,
+                        _ => throw new UsageException($"--platform must be android, desktop or other, not \"{v}\""),
+                    };
+                    break;
+                default: throw new UsageException($"unknown option \"{a}\" (see --help)");
+            }
+        }
+        if (o.Headless && o.Script == null) throw new UsageException("--headless needs --script FILE (or - for standard input)");
+        if (!o.Headless && o.Script != null) throw new UsageException("--script is only for --headless runs");
+        if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) throw new UsageException("--data-dir is empty");
+        return o;
+    }
+
+    /// <summary>The folder of the saved game: --data-dir, else the user's local data folder.</summary>
+    public string ResolveDataDir(string gameName)
+    {
+        if (DataDir != null) return DataDir;
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrWhiteSpace(local))
+            throw new UsageException("cannot tell where to keep the saved game (the user's data folder is unknown, e.g. HOME is unset); pass --data-dir DIR");
+        return Path.Combine(local, gameName);
+    }
+}
+
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}

@@ -1,0 +1,94 @@
+using System.Reflection;
+using Escape.Engine.Rendering;
+
+namespace Escape.Engine.Content;
+
+/// <summary>The content folder: scenes, art, audio, fonts and settings, with the checks that guard them.</summary>
+public sealed class ContentSet : IDisposable
+{
+    private FontSet? _fonts;
+    private ArtCache? _art;
+
+    public ContentSet(string root, IEnumerable<Assembly> componentAssemblies)
+    {
+        Root = Path.GetFullPath(root);
+        Types = new ComponentTypes(componentAssemblies);
+        var errors = new List<ContentError>();
+        Settings = Settings.Load(PathOf("settings.yaml"), "settings.yaml", errors);
+        SettingsErrors = errors;
+    }
+
+    public string Root { get; }
+    public ComponentTypes Types { get; }
+    public Settings Settings { get; }
+    public IReadOnlyList<ContentError> SettingsErrors { get; }
+    public FontSet Fonts => _fonts ??= new FontSet(PathOf("fonts"));
+    public ArtCache Art => _art ??= new ArtCache(Root);
+
+    /// <summary>The scene the build starts with.</summary>
+    public string FirstScene => Settings.Get("first_scene") ?? "splash";
+    public string GameName => Settings.Get("game_name") ?? "Weirlight";
+
+    /// <summary>The content folder that ships next to the program, or the one of the source tree when run from it.</summary>
+    public static string LocateDefault()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "settings.yaml"))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"no content folder (with settings.yaml) found above {AppContext.BaseDirectory}");
+    }
+
+    public string PathOf(string relative) => Path.Combine(Root, relative);
+
+    /// <summary>A relative path that stays inside the content folder.</summary>
+    public bool IsSafeRelative(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative) || relative.Contains('\\')) return false;
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    public bool ArtExists(string relative) =>
+        IsSafeRelative(relative) && relative.StartsWith("art/", StringComparison.Ordinal) && File.Exists(PathOf(relative));
+
+    /// <summary>Builds a scene's objects, or throws <see cref="ContentException"/> with every problem.</summary>
+    public List<GameObject> BuildScene(string name)
+    {
+        var errors = new List<ContentError>();
+        var roots = new SceneLoader(this, errors).Load(name);
+        if (errors.Count > 0) throw new ContentException(errors);
+        return roots;
+    }
+
+    public IEnumerable<string> SceneNames =>
+        Directory.Exists(PathOf("scenes"))
+            ? Directory.GetFiles(PathOf("scenes"), "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+
+    /// <summary>Checks all content: settings, every scene, every art file; returns every problem.</summary>
+    public List<ContentError> CheckAll()
+    {
+        var errors = new List<ContentError>(SettingsErrors);
+        if (!File.Exists(PathOf($"scenes/{FirstScene}.yaml")))
+            errors.Add(new ContentError("settings.yaml", Settings.LineOf("first_scene"), $"first_scene \"{FirstScene}\" has no scene file"));
+        foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
+        if (Directory.Exists(PathOf("art")))
+            foreach (var file in Directory.EnumerateFiles(PathOf("art"), "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                if (!file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
+                var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+                if (new ArtCache(Root, 1).Get(rel) is null) errors.Add(new ContentError(rel, 0, "the picture cannot be read"));
+            }
+        try { _ = Fonts; }
+        catch (FileNotFoundException e) { errors.Add(new ContentError("fonts", 0, e.Message)); }
+        return errors;
+    }
+
+    public void Dispose()
+    {
+        _fonts?.Dispose();
+        _art?.Dispose();
+    }
+}

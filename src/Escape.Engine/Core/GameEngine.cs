@@ -1,0 +1,356 @@
+using System.Numerics;
+using Escape.Engine.Content;
+using Escape.Engine.Platform;
+
+namespace Escape.Engine;
+
+/// <summary>
+/// One running game: the live objects, the scene flow, the frame loop and the platform services.
+/// Everything runs on the thread that steps it; the engine of the current thread is <see cref="Current"/>.
+/// </summary>
+public sealed class GameEngine
+{
+    [ThreadStatic] private static GameEngine? _current;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly HashSet<KeyCode> _keysDown = new();
+    private readonly List<KeyCode> _pendingKeys = new();
+    private readonly List<Vector2> _pendingTaps = new();
+    private List<OverlayCommand> _overlay = new();
+    private string? _pendingScene;
+    private bool _dirty = true;
+
+    public GameEngine(ContentSet content, EngineServices services)
+    {
+        Content = content;
+        Store = services.Store;
+        Audio = services.Audio;
+        Device = services.Device;
+        LogSink = services.Log;
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenRunner(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine stepped by this thread.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("no game engine runs on this thread");
+    public static GameEngine? CurrentOrNull => _current;
+
+    public ContentSet Content { get; }
+    public IKeyValueStore Store { get; }
+    public IAudioBackend Audio { get; }
+    public IDevice Device { get; }
+    public ILogSink LogSink { get; }
+    public Scheduler Scheduler { get; }
+    public TweenRunner Tweens { get; }
+    public Trace Trace { get; } = new();
+    /// <summary>The local stand-in ad network (no advertising SDK exists for the desktop).</summary>
+    public StandInAds Ads { get; } = new();
+
+    /// <summary>Name of the scene loaded last; empty before the first.</summary>
+    public string SceneName { get; private set; } = "";
+    public long FrameCount { get; private set; }
+    /// <summary>Game time at the start of the current frame, in seconds.</summary>
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; } = 1f / 60f;
+    public bool Paused { get; private set; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<OverlayCommand> Overlay => _overlay;
+    public IReadOnlyCollection<KeyCode> KeysDown => _keysDown;
+
+    public void MakeCurrent() => _current = this;
+
+    // ---- scene flow ---------------------------------------------------------
+
+    /// <summary>Asks for a scene; it is loaded at the start of the next frame.</summary>
+    public void RequestScene(string name) => _pendingScene = name;
+
+    /// <summary>Loads a scene now (start-up and tests). Throws <see cref="ContentException"/> on bad content.</summary>
+    public void LoadSceneNow(string name)
+    {
+        MakeCurrent();
+        var built = Content.BuildScene(name); // validate fully before tearing anything down
+        foreach (var root in _roots.ToArray())
+            if (!root.SurvivesLoad) DestroyObject(root);
+        SceneName = name;
+        foreach (var root in built)
+        {
+            _roots.Add(root);
+            Attach(root);
+        }
+        MarkDirty();
+        foreach (var root in built)
+            if (root.activeInHierarchy) Activate(root);
+    }
+
+    private void Attach(GameObject go)
+    {
+        go.Engine = this;
+        foreach (var c in go.components) _components.Add(c);
+        foreach (var child in go.children) Attach(child);
+    }
+
+    /// <summary>Adds an object made in code (tests, tools) as a root of the current scene.</summary>
+    public GameObject AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        Attach(go);
+        if (go.activeInHierarchy) Activate(go);
+        MarkDirty();
+        return go;
+    }
+
+    // ---- the frame ----------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        MakeCurrent();
+        DeltaTime = deltaTime;
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            try { LoadSceneNow(name); }
+            catch (ContentException e) { LogError(e.Message); }
+        }
+
+        _keysDown.Clear();
+        foreach (var k in _pendingKeys) _keysDown.Add(k);
+        _pendingKeys.Clear();
+
+        foreach (var c in _components.ToArray())
+            if (!c.Started && c.isActiveAndEnabled)
+            {
+                c.Started = true;
+                RunGuarded(c, "Start", c.Start);
+            }
+
+        var taps = _pendingTaps.ToArray();
+        _pendingTaps.Clear();
+        foreach (var tap in taps) UI.HitTester.Tap(this, tap);
+
+        foreach (var c in _components.ToArray())
+            if (c.Started && c.isActiveAndEnabled) RunGuarded(c, "Update", c.Update);
+
+        Scheduler.RunDueInvokes();
+        Scheduler.StepRoutines();
+        Tweens.Step(deltaTime);
+        Audio.Update();
+        CollectOverlay();
+        _components.RemoveAll(c => c.IsDestroyed);
+
+        FrameCount++;
+        Time += deltaTime;
+    }
+
+    private void CollectOverlay()
+    {
+        var previous = _overlay;
+        _overlay = new List<OverlayCommand>();
+        GUI.BeginPass(_overlay);
+        foreach (var c in _components.ToArray())
+            if (c.isActiveAndEnabled) RunGuarded(c, "OnGUI", c.OnGUI);
+        GUI.EndPass();
+        if (!previous.SequenceEqual(_overlay)) MarkDirty();
+    }
+
+    // ---- input --------------------------------------------------------------
+
+    /// <summary>A tap at canvas coordinates, dispatched in the next frame.</summary>
+    public void QueueTap(Vector2 canvasPoint) => _pendingTaps.Add(canvasPoint);
+
+    /// <summary>A key that goes down in the next frame.</summary>
+    public void QueueKey(KeyCode key) => _pendingKeys.Add(key);
+
+    /// <summary>The app goes to (true) or returns from (false) the background.</summary>
+    public void SetPaused(bool paused)
+    {
+        MakeCurrent();
+        if (Paused == paused) return;
+        Paused = paused;
+        foreach (var c in _components.ToArray())
+            if (c.isActiveAndEnabled) RunGuarded(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+        MarkDirty();
+    }
+
+    // ---- drawing state ------------------------------------------------------
+
+    public void MarkDirty() => _dirty = true;
+
+    /// <summary>True once after anything visible changed; the host redraws only then.</summary>
+    public bool ConsumeDirty()
+    {
+        var d = _dirty;
+        _dirty = false;
+        return d;
+    }
+
+    // ---- lookup -------------------------------------------------------------
+
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (var i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            if (go.IsDestroyed) continue;
+            yield return go;
+            for (var i = go.children.Count - 1; i >= 0; i--) stack.Push(go.children[i]);
+        }
+    }
+
+    public GameObject? FindObject(string name) =>
+        AllObjects().FirstOrDefault(go => go.name == name && go.activeInHierarchy);
+
+    /// <summary>The object at a scene path such as "/Canvas/PanelRooms", active or not.</summary>
+    public GameObject? FindByPath(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var root = _roots.FirstOrDefault(r => r.name == parts[0] && !r.IsDestroyed);
+        return parts.Length == 1 ? root : root?.FindChild(string.Join('/', parts.Skip(1)));
+    }
+
+    /// <summary>The first live component of type T on an active object.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t && c.gameObject.activeInHierarchy) return t;
+        return null;
+    }
+
+    public IReadOnlyList<T> FindComponents<T>() where T : class =>
+        _components.Where(c => !c.IsDestroyed && c.gameObject.activeInHierarchy).OfType<T>().ToList();
+
+    /// <summary>The first live component of the named type (active object or not), for automation.</summary>
+    public Component? FindComponentByTypeName(string typeName) =>
+        _components.FirstOrDefault(c => !c.IsDestroyed && c.GetType().Name == typeName && c.gameObject.activeInHierarchy)
+        ?? _components.FirstOrDefault(c => !c.IsDestroyed && c.GetType().Name == typeName);
+
+    public int LiveObjectCount => AllObjects().Count();
+
+    // ---- lifecycle plumbing -------------------------------------------------
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.gameObject.Engine != this) return;
+        _components.Add(c);
+        if (c.gameObject.activeInHierarchy)
+        {
+            Wake(c);
+            if (!c.IsDestroyed && c.enabled) Enable(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy) return;
+        if (c.enabled) { Wake(c); Enable(c); }
+        else Disable(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (active) Activate(go);
+        else Deactivate(go, root: true);
+    }
+
+    private void Activate(GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        foreach (var c in go.components.ToArray())
+        {
+            Wake(c);
+            if (!c.IsDestroyed && c.enabled) Enable(c);
+        }
+        if (go.IsDestroyed) return;
+        foreach (var child in go.children.ToArray()) Activate(child);
+    }
+
+    private void Deactivate(GameObject go, bool root)
+    {
+        if (!root && !go.activeSelf) return; // that subtree was already inactive
+        foreach (var c in go.components.ToArray())
+        {
+            Disable(c);
+            Scheduler.StopAll(c);
+        }
+        foreach (var child in go.children.ToArray()) Deactivate(child, root: false);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken || c.IsDestroyed) return;
+        c.Awoken = true;
+        RunGuarded(c, "Awake", c.Awake);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledCalled || c.IsDestroyed) return;
+        c.EnabledCalled = true;
+        RunGuarded(c, "OnEnable", c.OnEnable);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledCalled || c.IsDestroyed) return;
+        c.EnabledCalled = false;
+        RunGuarded(c, "OnDisable", c.OnDisable);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Disable(c);
+        c.IsDestroyed = true;
+        Scheduler.Forget(c);
+        if (c.Awoken) RunGuarded(c, "OnDestroy", c.OnDestroy);
+        c.gameObject.RemoveComponent(c);
+        MarkDirty();
+    }
+
+    internal void DestroyObject(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.children.ToArray()) DestroyObject(child);
+        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        go.IsDestroyed = true;
+        Tweens.Kill(go);
+        if (go.parent != null) go.parent.DetachChild(go);
+        else _roots.Remove(go);
+        MarkDirty();
+    }
+
+    // ---- errors -------------------------------------------------------------
+
+    public void LogError(string line)
+    {
+        Trace.Log.Add(line);
+        LogSink.Error(line);
+    }
+
+    /// <summary>Runs game code; an exception is logged with where it came from instead of ending the game.</summary>
+    internal void RunGuarded(Component c, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+            LogError($"{c.GetType().Name}.{what} on {c.gameObject?.path}: {inner.GetType().Name}: {inner.Message}");
+        }
+    }
+}
+
+/// <summary>The platform services an engine runs with.</summary>
+public sealed record EngineServices(IKeyValueStore Store, IAudioBackend Audio, IDevice Device, ILogSink Log);
+
+/// <summary>What automation watches: effects played and error lines, since it last looked.</summary>
+public sealed class Trace
+{
+    public List<int> SoundEffects { get; } = new();
+    public List<string> Log { get; } = new();
+}

@@ -1,0 +1,209 @@
+using System.Globalization;
+
+namespace Escape.Engine.Platform;
+
+/// <summary>
+/// The integer store kept as one text file in the data folder (layout in <see cref="StoreFileFormat"/>).
+/// The file is read once, in the constructor. <see cref="SetInt"/> only changes memory;
+/// <see cref="Commit"/> writes a complete new file and swaps it in. Not thread-safe: the game
+/// uses it from one thread.
+/// </summary>
+/// <remarks>
+/// Why a kill at any moment is safe. Commit does, in order:
+/// (1) write and fsync <c>store.txt.tmp</c>; (2) rename <c>store.txt</c> to <c>store.txt.bak</c>;
+/// (3) rename <c>store.txt.tmp</c> to <c>store.txt</c>. Renames are atomic, so the files on disk are
+/// always one of: old store.txt (before 2), no store.txt but old save in .bak (between 2 and 3),
+/// or new store.txt (after 3). Loading prefers store.txt and falls back to .bak, and never reads
+/// the .tmp, so it always finds the old or the new complete save. The .bak only ever receives a
+/// store.txt that was complete.
+/// </remarks>
+public sealed class FileKeyValueStore : IKeyValueStore
+{
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly ILogSink _log;
+    private readonly string _tmpPath;
+    private readonly string _bakPath;
+
+    // Damaged files that could not be moved aside at load. Commit must not rename over them
+    // (that would silently destroy what the log said was kept), so it retries the move first.
+    private readonly List<string> _stuckDamaged = [];
+
+    public FileKeyValueStore(string dataDir, ILogSink log, string fileName = "store.txt")
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (string.IsNullOrWhiteSpace(dataDir))
+            throw new ArgumentException(
+                "The data folder path is empty (is HOME unset?). Pass a folder with --data-dir.", nameof(dataDir));
+        if (string.IsNullOrWhiteSpace(fileName) || fileName != Path.GetFileName(fileName) || fileName is "." or "..")
+            throw new ArgumentException($"Store file name '{fileName}' must be a plain file name.", nameof(fileName));
+
+        _log = log;
+        DataDir = Path.GetFullPath(dataDir);
+        FilePath = Path.Combine(DataDir, fileName);
+        _tmpPath = FilePath + ".tmp";
+        _bakPath = FilePath + ".bak";
+        Load();
+    }
+
+    public string DataDir { get; }
+    public string FilePath { get; }
+    public bool HasPendingWrites { get; private set; }
+
+    public void SetInt(string key, int value)
+    {
+        if (!StoreFileFormat.IsValidKey(key))
+            throw new ArgumentException(
+                $"Store key '{key}' is invalid: use a non-empty name of letters, digits, '_', '.' or '-'.", nameof(key));
+        _values[key] = value;
+        HasPendingWrites = true;
+    }
+
+    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out int v) ? v : fallback;
+
+    public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => _values.ToList();
+
+    public void Commit()
+    {
+        if (!HasPendingWrites) return;
+        byte[] data = StoreFileFormat.Write(_values);
+        string step = "";
+        try
+        {
+            step = "creating the data folder";
+            Directory.CreateDirectory(DataDir);
+
+            step = "moving a damaged file aside";
+            for (int i = _stuckDamaged.Count - 1; i >= 0; i--)
+            {
+                if (Path.Exists(_stuckDamaged[i])) MoveAside(_stuckDamaged[i]);
+                _stuckDamaged.RemoveAt(i);
+            }
+
+            step = $"writing '{_tmpPath}'";
+            using (var fs = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(data);
+                // The data must be on disk before the rename makes it the save.
+                fs.Flush(flushToDisk: true);
+            }
+
+            step = $"keeping the previous save as '{_bakPath}'";
+            if (File.Exists(FilePath)) File.Move(FilePath, _bakPath, overwrite: true);
+
+            step = $"renaming '{_tmpPath}' into place";
+            File.Move(_tmpPath, FilePath, overwrite: true);
+
+            HasPendingWrites = false;
+        }
+        catch (Exception e)
+        {
+            // Leave no half-written temp behind; never touch a folder someone put in its place.
+            try { if (File.Exists(_tmpPath)) File.Delete(_tmpPath); } catch (Exception) { }
+            _log.Error($"store: could not save '{FilePath}': {step} failed: {OneLine(e.Message)}; "
+                       + "changes are kept in memory and the previous save is kept");
+        }
+    }
+
+    private void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"store: cannot create data folder '{DataDir}' for '{FilePath}': {OneLine(e.Message)}; "
+                       + "starting with no saved values");
+            return;
+        }
+
+        // A temp file is only ever a save that was not yet renamed into place; the old save is
+        // still in store.txt or .bak, so the temp is just litter from a crash.
+        try { if (File.Exists(_tmpPath)) File.Delete(_tmpPath); } catch (Exception) { }
+
+        if (TryLoad(FilePath, Path.Exists(_bakPath) ? $"trying the backup '{_bakPath}'" : "starting with no saved values"))
+            return;
+        TryLoad(_bakPath, "starting with no saved values");
+    }
+
+    /// <summary>True when <paramref name="path"/> held a good save, now in memory. A missing file is quietly false.</summary>
+    private bool TryLoad(string path, string thenWhat)
+    {
+        SortedDictionary<string, int>? values = Read(path, out string? problem);
+        if (values != null)
+        {
+            foreach (var (k, v) in values) _values[k] = v;
+            return true;
+        }
+        if (problem == null) return false;
+
+        string fate;
+        try
+        {
+            fate = $"moved it aside to '{MoveAside(path)}'";
+        }
+        catch (Exception e)
+        {
+            _stuckDamaged.Add(path);
+            fate = $"could not move it aside ({OneLine(e.Message)}), so it was left in place";
+        }
+        _log.Error($"store: cannot load '{path}': {problem}; {fate}; {thenWhat}");
+        return false;
+    }
+
+    /// <summary>The parsed file, or null with <paramref name="problem"/> null when the file is absent.</summary>
+    private static SortedDictionary<string, int>? Read(string path, out string? problem)
+    {
+        problem = null;
+        if (Directory.Exists(path)) { problem = "it is a folder, not a file"; return null; }
+        if (!File.Exists(path)) return null;
+
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (fs.Length > StoreFileFormat.MaxFileBytes)
+            {
+                problem = $"the file is too large ({fs.Length} bytes)";
+                return null;
+            }
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "permission denied when reading it";
+            return null;
+        }
+        catch (Exception e) when (e is IOException)
+        {
+            problem = $"read error: {OneLine(e.Message)}";
+            return null;
+        }
+
+        var values = StoreFileFormat.Parse(bytes, out string error);
+        if (values == null) problem = error;
+        return values;
+    }
+
+    /// <summary>Renames a bad file or folder to a time-stamped name beside it; returns the new path.</summary>
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 100; n++)
+        {
+            string target = n == 1 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
+            if (Path.Exists(target)) continue;
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target, overwrite: false);
+            return target;
+        }
+        throw new IOException($"too many damaged copies named '{path}.damaged-{stamp}*'");
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}

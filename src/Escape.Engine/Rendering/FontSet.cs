@@ -1,0 +1,48 @@
+using SkiaSharp;
+
+namespace Escape.Engine.Rendering;
+
+/// <summary>
+/// The shipped fonts. Skia does no fallback of its own, so each letter is drawn with the first
+/// face (Latin, then Japanese) that has a glyph for it.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    private readonly SKTypeface[] _regular;
+    private readonly SKTypeface[] _bold;
+    private readonly Dictionary<(int, FontStyle), SKTypeface> _pick = new();
+
+    public FontSet(string fontsDir)
+    {
+        SKTypeface Load(string file)
+        {
+            var path = Path.Combine(fontsDir, file);
+            return SKTypeface.FromFile(path) ?? throw new FileNotFoundException($"font {path} is missing or unreadable", path);
+        }
+        var latin = Load("NotoSans-Regular.ttf");
+        var bold = Load("NotoSans-Bold.ttf");
+        var jp = Load("NotoSansJP-Regular.ttf");
+        _regular = new[] { latin, jp };
+        _bold = new[] { bold, latin, jp };
+    }
+
+    public SKTypeface FaceFor(int codepoint, FontStyle style)
+    {
+        if (_pick.TryGetValue((codepoint, style), out var face)) return face;
+        var faces = style == FontStyle.Bold ? _bold : _regular;
+        face = faces.FirstOrDefault(f => HasGlyph(f, codepoint)) ?? faces[0];
+        _pick[(codepoint, style)] = face;
+        return face;
+    }
+
+    private static bool HasGlyph(SKTypeface face, int codepoint)
+    {
+        using var font = new SKFont(face);
+        return font.ContainsGlyph(codepoint);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _regular.Concat(_bold).Distinct()) f.Dispose();
+    }
+}

@@ -1,0 +1,145 @@
+using SkiaSharp;
+
+namespace Escape.Engine.Rendering;
+
+/// <summary>Draws the canvas of an engine with Skia: the visible objects in order, then the overlay pass.</summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly Dictionary<Texture2D, (int Version, SKBitmap Bitmap)> _textures = new();
+
+    /// <summary>Draws the 1080 x 1920 canvas scaled by <paramref name="scale"/> onto <paramref name="canvas"/> at its origin.</summary>
+    public void Render(GameEngine engine, SKCanvas canvas, float scale)
+    {
+        canvas.Save();
+        canvas.Scale(scale);
+        canvas.ClipRect(new SKRect(0, 0, Screen.CanvasWidth, Screen.CanvasHeight));
+        canvas.Clear(SKColors.Black);
+        foreach (var placed in SceneWalker.Visible(engine))
+        {
+            canvas.Save();
+            canvas.Translate(placed.Center.X, placed.Center.Y);
+            // Positive rotation turns anticlockwise on screen; Skia turns clockwise on a y-down canvas.
+            if (placed.Rotation != 0) canvas.RotateDegrees(-placed.Rotation);
+            foreach (var c in placed.Object.components)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (c is Image image) DrawImage(engine, canvas, image, placed.Size);
+                else if (c is Text text) DrawText(engine, canvas, text);
+            }
+            canvas.Restore();
+        }
+        foreach (var cmd in engine.Overlay) DrawOverlay(canvas, cmd);
+        canvas.Restore();
+    }
+
+    private static SKColorFilter? Tint(Color c) =>
+        c == Color.white ? null : SKColorFilter.CreateColorMatrix(new float[]
+        {
+            c.r, 0, 0, 0, 0,
+            0, c.g, 0, 0, 0,
+            0, 0, c.b, 0, 0,
+            0, 0, 0, c.a, 0,
+        });
+
+    private static void DrawImage(GameEngine engine, SKCanvas canvas, Image image, System.Numerics.Vector2 size)
+    {
+        if (size.X <= 0 || size.Y <= 0) return;
+        var rect = new SKRect(-size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2);
+        canvas.Save();
+        if (image.fillMethod != FillMethod.None && image.fillAmount < 1)
+        {
+            var f = image.fillAmount;
+            var clip = image.fillMethod == FillMethod.Horizontal
+                ? (image.fillOrigin == 0 ? new SKRect(rect.Left, rect.Top, rect.Left + rect.Width * f, rect.Bottom) : new SKRect(rect.Right - rect.Width * f, rect.Top, rect.Right, rect.Bottom))
+                : (image.fillOrigin == 0 ? new SKRect(rect.Left, rect.Bottom - rect.Height * f, rect.Right, rect.Bottom) : new SKRect(rect.Left, rect.Top, rect.Right, rect.Top + rect.Height * f));
+            canvas.ClipRect(clip);
+        }
+        var art = image.sprite == null ? null : engine.Content.Art.Get(image.sprite.path);
+        if (art == null)
+        {
+            // A sprite-less image is a plain coloured rectangle (placeholders, dimmers, hot spots made visible).
+            if (image.sprite == null)
+            {
+                using var paint = new SKPaint { Color = ToSk(image.color), IsAntialias = true };
+                canvas.DrawRect(rect, paint);
+            }
+        }
+        else
+        {
+            var src = art.Bounds;
+            var dst = rect;
+            if (image.preserveAspect && src.Width > 0 && src.Height > 0)
+            {
+                var s = Math.Min(rect.Width / src.Width, rect.Height / src.Height);
+                dst = SKRect.Create(-src.Width * s / 2, -src.Height * s / 2, src.Width * s, src.Height * s);
+            }
+            using var filter = Tint(image.color);
+            using var paint = new SKPaint { ColorFilter = filter, IsAntialias = true };
+            if (art.Picture != null && src.Width > 0 && src.Height > 0)
+            {
+                var m = SKMatrix.CreateScaleTranslation(dst.Width / src.Width, dst.Height / src.Height,
+                    dst.Left - src.Left * dst.Width / src.Width, dst.Top - src.Top * dst.Height / src.Height);
+                canvas.DrawPicture(art.Picture, in m, filter == null ? null : paint);
+            }
+            else if (art.Bitmap != null)
+            {
+                using var img = SKImage.FromBitmap(art.Bitmap);
+                canvas.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            }
+        }
+        canvas.Restore();
+    }
+
+    private static void DrawText(GameEngine engine, SKCanvas canvas, Text text)
+    {
+        var mesh = text.GetMesh();
+        var verts = mesh.Vertices;
+        var s = text.text;
+        using var paint = new SKPaint { IsAntialias = true };
+        using var font = new SKFont(engine.Content.Fonts.FaceFor('A', text.fontStyle), 10) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        for (var q = 0; q + 3 < verts.Count; q += 4)
+        {
+            var v0 = verts[q];
+            var size = v0.position.Y - verts[q + 3].position.Y;
+            var i = v0.charIndex;
+            if (size <= 0 || i < 0 || i >= s.Length || v0.color.a == 0 || char.IsWhiteSpace(s[i]) || char.IsLowSurrogate(s[i])) continue;
+            var cp = char.IsHighSurrogate(s[i]) && i + 1 < s.Length ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
+            font.Typeface = engine.Content.Fonts.FaceFor(cp, text.fontStyle);
+            font.Size = size;
+            paint.Color = new SKColor(v0.color.r, v0.color.g, v0.color.b, v0.color.a);
+            canvas.DrawText(char.ConvertFromUtf32(cp), v0.position.X, v0.position.Y, SKTextAlign.Left, font, paint);
+        }
+    }
+
+    private void DrawOverlay(SKCanvas canvas, OverlayCommand cmd)
+    {
+        if (!_textures.TryGetValue(cmd.Texture, out var entry) || entry.Version != cmd.Version)
+        {
+            entry.Bitmap?.Dispose();
+            var t = cmd.Texture;
+            var bmp = new SKBitmap(new SKImageInfo(t.width, t.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            for (var y = 0; y < t.height; y++)
+                for (var x = 0; x < t.width; x++)
+                    bmp.SetPixel(x, y, ToSk(t.GetPixel(x, y)));
+            entry = (cmd.Version, bmp);
+            _textures[cmd.Texture] = entry;
+        }
+        using var filter = Tint(cmd.Color) ?? SKColorFilter.CreateColorMatrix(new float[] { 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0 });
+        using var paint = new SKPaint { ColorFilter = filter };
+        using var img = SKImage.FromBitmap(entry.Bitmap);
+        var r = cmd.Rect;
+        canvas.DrawImage(img, new SKRect(r.x, r.y, r.xMax, r.yMax), new SKSamplingOptions(SKFilterMode.Nearest), paint);
+    }
+
+    private static SKColor ToSk(Color c)
+    {
+        var c32 = c.ToColor32();
+        return new SKColor(c32.r, c32.g, c32.b, c32.a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, bmp) in _textures.Values) bmp.Dispose();
+        _textures.Clear();
+    }
+}

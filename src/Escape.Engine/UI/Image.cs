@@ -1,0 +1,23 @@
+namespace Escape.Engine;
+
+public enum FillMethod { None, Horizontal, Vertical }
+
+/// <summary>Draws a sprite (or a plain colour) over its object's rectangle; blocks taps beneath it unless <see cref="raycastTarget"/> is off.</summary>
+public class Image : Component
+{
+    private Sprite? _sprite;
+    private Color _color = Color.white;
+    private float _fillAmount = 1;
+    private bool _preserveAspect;
+
+    public Sprite? sprite { get => _sprite; set { _sprite = value; gameObject?.MarkDirty(); } }
+    /// <summary>Multiplied with the sprite's colours; a sprite-less image is drawn in this colour.</summary>
+    public Color color { get => _color; set { if (_color != value) { _color = value; gameObject?.MarkDirty(); } } }
+    public FillMethod fillMethod { get; set; } = FillMethod.None;
+    /// <summary>0 = fill from the left (or bottom), 1 = from the right (or top).</summary>
+    public int fillOrigin { get; set; }
+    /// <summary>Share of the picture drawn, 0 … 1, with <see cref="fillMethod"/>.</summary>
+    public float fillAmount { get => _fillAmount; set { var v = Math.Clamp(value, 0f, 1f); if (_fillAmount != v) { _fillAmount = v; gameObject?.MarkDirty(); } } }
+    public bool preserveAspect { get => _preserveAspect; set { _preserveAspect = value; gameObject?.MarkDirty(); } }
+    public bool raycastTarget { get; set; } = true;
+}

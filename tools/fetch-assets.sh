@@ -1,0 +1,26 @@
+#!/usr/bin/env bash
+# Fetches the registry assets that live under content/ (fonts, flags) at their
+# pinned versions, so a fresh copy can be checked against what is committed.
+# The game itself never runs this: the files are committed.
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+cd "$work"
+
+fetch() { # package@version -> unpacked folder
+  local tgz
+  tgz=$(npm pack --silent "$1")
+  mkdir -p "pkg-$2" && tar -xzf "$tgz" -C "pkg-$2"
+}
+
+fetch @expo-google-fonts/noto-sans@0.4.2 sans
+install -D -m 644 pkg-sans/package/400Regular/NotoSans_400Regular.ttf "$root/content/fonts/NotoSans-Regular.ttf"
+install -D -m 644 pkg-sans/package/700Bold/NotoSans_700Bold.ttf "$root/content/fonts/NotoSans-Bold.ttf"
+
+fetch @expo-google-fonts/noto-sans-jp@0.4.3 jp
+install -D -m 644 pkg-jp/package/400Regular/NotoSansJP_400Regular.ttf "$root/content/fonts/NotoSansJP-Regular.ttf"
+
+# LICENSE_FONT is the fonts' own licence (SIL OFL 1.1).
+install -m 644 pkg-sans/package/LICENSE_FONT "$root/content/fonts/OFL.txt"
+echo "fonts: $(ls "$root/content/fonts")"
