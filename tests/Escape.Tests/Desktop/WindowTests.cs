@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Escape.Tests.Desktop;
+
+/// <summary>
+/// The real game window under a display (CI runs the tests under Xvfb): it shows the splash,
+/// then the consent scene, and Escape does not close it. Skipped where there is no display.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
+    private Process? _game;
+
+    public void Dispose()
+    {
+        if (_game is { HasExited: false }) { _game.Kill(entireProcessTree: true); _game.WaitForExit(5000); }
+        _game?.Dispose();
+        Directory.Delete(_dataDir, true);
+    }
+
+    private static bool HasTool(string name) =>
+        Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, name)));
+
+    private static void SkipWithoutDisplay()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Skip.IfNot(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick are needed");
+    }
+
+    private static string Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20000);
+        return output.Trim();
+    }
+
+    private string StartGameWindow()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--data-dir", _dataDir }) psi.ArgumentList.Add(a);
+        _game = Process.Start(psi)!;
+        _game.BeginErrorReadLine();
+        _game.BeginOutputReadLine();
+        var id = Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Weirlight$");
+        Assert.False(string.IsNullOrEmpty(id), "the window titled Weirlight did not appear");
+        return id.Split('\n')[0];
+    }
+
+    /// <summary>The colour of one window pixel, as ImageMagick reports it ("srgb(255,210,122)").</summary>
+    private static (int R, int G, int B) Pixel(string window, int x, int y)
+    {
+        var text = Run("import", "-silent", "-window", window, "-crop", $"1x1+{x}+{y}", "-format", "%[fx:int(255*r)],%[fx:int(255*g)],%[fx:int(255*b)]", "info:");
+        var parts = text.Split(',');
+        return parts.Length == 3 && parts.All(p => int.TryParse(p, out _)) ? (int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2])) : (-1, -1, -1);
+    }
+
+    private static bool Near((int R, int G, int B) c, (int R, int G, int B) want) =>
+        Math.Abs(c.R - want.R) + Math.Abs(c.G - want.G) + Math.Abs(c.B - want.B) < 30;
+
+    [SkippableFact]
+    public void Window_shows_the_splash_then_the_consent_scene_and_escape_does_not_close_it()
+    {
+        SkipWithoutDisplay();
+        var window = StartGameWindow();
+        var geometry = Run("xdotool", "getwindowgeometry", window);
+        Assert.Contains("540x960", geometry);
+
+        // The lit lamp window of the splash art lies at canvas (770, 802): window (385, 401) at half scale.
+        var lamp = (255, 210, 122);
+        var consentBackground = (20, 35, 58);
+        var sawSplash = false;
+        var sawConsent = false;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30) && !sawConsent)
+        {
+            var c = Pixel(window, 385, 401);
+            if (Near(c, lamp)) sawSplash = true;
+            else if (sawSplash && Near(c, consentBackground)) sawConsent = true;
+            Thread.Sleep(100);
+        }
+        Assert.True(sawSplash, "the splash was never seen");
+        Assert.True(sawConsent, "the consent scene did not follow the splash");
+
+        Run("xdotool", "windowactivate", "--sync", window);
+        Run("xdotool", "key", "--window", window, "Escape");
+        Thread.Sleep(700);
+        Assert.False(_game!.HasExited, "Escape is the Back key; it must not close the window");
+    }
+}
