@@ -82,7 +82,7 @@ public static class Program
             catch (ScriptException e)
             {
                 Console.Out.Flush();
-                Console.Error.WriteLine($"{options.Script}:{e.Line}: {e.Message}");
+                Console.Error.WriteLine($"{(options.Script == "-" ? "<stdin>" : options.Script)}:{e.Line}: {e.Message}");
                 return 2;
             }
             return 0;
