@@ -43,6 +43,8 @@ public sealed class HeadlessRunner
     /// <summary>Runs every command; throws <see cref="ScriptException"/> at the first bad one.</summary>
     public void Run(TextReader script)
     {
+        // Line numbers belong to this script, not to earlier ones run through the same runner.
+        _line = 0;
         string? text;
         while ((text = script.ReadLine()) != null)
         {
@@ -348,9 +350,16 @@ public sealed class HeadlessRunner
     {
         if (name.Length == 0 || name.Any(ch => !(char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_' or '.')) || name.StartsWith('.'))
             throw Bad($"screenshot name \"{name}\" may hold only letters, digits, '-', '_' and '.'");
-        Directory.CreateDirectory(_screenshotDir);
         var path = Path.Combine(_screenshotDir, name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? name : name + ".png");
-        File.WriteAllBytes(path, RenderPng(_engine, 1f));
+        try
+        {
+            Directory.CreateDirectory(_screenshotDir);
+            File.WriteAllBytes(path, RenderPng(_engine, 1f));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Bad($"cannot write screenshot {path}: {e.Message}");
+        }
     }
 
     /// <summary>The current frame as PNG bytes, the canvas scaled by <paramref name="scale"/>.</summary>

@@ -215,8 +215,9 @@ internal sealed class SceneLoader
         }
         if (memberType == typeof(List<HandlerRef>))
         {
+            // Value-change handlers are called with the new value, so they are checked as taking one.
             var list = (List<HandlerRef>)(field?.GetValue(target) ?? prop!.GetValue(target))!;
-            list.AddRange(Handlers(file, value));
+            list.AddRange(Handlers(file, value, suppliedArgument: "0"));
             return;
         }
         var writable = field != null ? !field.IsInitOnly : prop!.CanWrite && prop.SetMethod!.IsPublic;
@@ -299,7 +300,7 @@ internal sealed class SceneLoader
         if (Convert(file, node, t, out var value, what)) assign(value);
     }
 
-    private IEnumerable<HandlerRef> Handlers(string file, YamlNode value)
+    private IEnumerable<HandlerRef> Handlers(string file, YamlNode value, string? suppliedArgument = null)
     {
         var items = value is YamlSequenceNode seq ? seq.Children : (IList<YamlNode>)new[] { value };
         foreach (var item in items)
@@ -309,7 +310,8 @@ internal sealed class SceneLoader
             if (!HandlerRef.TryParse(text, out var h, out var err)) { Error(file, item, err); continue; }
             var type = _content.Types.Find(h!.TypeName);
             if (type == null) { Error(file, item, $"unknown component \"{h.TypeName}\" in handler {text}"); continue; }
-            if (h.Resolve(type, out var why) == null) { Error(file, item, why); continue; }
+            var called = suppliedArgument == null ? h : h with { Argument = suppliedArgument };
+            if (called.Resolve(type, out var why) == null) { Error(file, item, why); continue; }
             if (h.TargetPath != null) _pendingHandlers.Add((file, item, h));
             yield return h;
         }

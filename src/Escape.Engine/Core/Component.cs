@@ -98,4 +98,5 @@ public sealed class Coroutine
     internal Component Owner { get; }
     internal IEnumerator Body { get; }
     public bool IsFinished { get; internal set; }
+    internal bool Resumable { get; set; }
 }

@@ -108,6 +108,7 @@ public sealed class GameEngine
     {
         MakeCurrent();
         DeltaTime = deltaTime;
+        Scheduler.BeginFrame();
         if (_pendingScene != null)
         {
             var name = _pendingScene;

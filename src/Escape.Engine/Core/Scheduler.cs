@@ -63,11 +63,13 @@ public sealed class Scheduler
 
     internal void RunDueInvokes()
     {
+        // Invokes made while this pass runs wait for the next frame, so a zero delay cannot loop forever.
+        var madeBefore = _order;
         while (true)
         {
             PendingInvoke? next = null;
             foreach (var i in _invokes)
-                if (i.Due <= _engine.Time + Epsilon && (next == null || i.Due < next.Due || (i.Due == next.Due && i.Order < next.Order)))
+                if (i.Order < madeBefore && i.Due <= _engine.Time + Epsilon && (next == null || i.Due < next.Due || (i.Due == next.Due && i.Order < next.Order)))
                     next = i;
             if (next == null) return;
             _invokes.Remove(next);
@@ -76,11 +78,17 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Routines started before this frame may resume in it; those started during it wait for the next.</summary>
+    internal void BeginFrame()
+    {
+        foreach (var r in _routines) r.Resumable = true;
+    }
+
     internal void StepRoutines()
     {
         foreach (var routine in _routines.ToArray())
         {
-            if (routine.IsFinished) continue;
+            if (routine.IsFinished || !routine.Resumable) continue;
             if (routine.Owner.IsDestroyed || !routine.Owner.gameObject.activeInHierarchy) { Stop(routine); continue; }
             if (!Step(routine)) Stop(routine);
         }

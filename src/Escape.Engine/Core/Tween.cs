@@ -19,7 +19,7 @@ public sealed class TweenRunner
         public required Vector3 From;
         public required Vector3 To;
         public required float Duration;
-        public float Elapsed;
+        public double Elapsed;
     }
 
     private readonly GameEngine _engine;
@@ -48,7 +48,8 @@ public sealed class TweenRunner
         {
             if (m.Target.IsDestroyed) { _moves.Remove(m); continue; }
             m.Elapsed += dt;
-            var t = Math.Min(1f, m.Elapsed / m.Duration);
+            // Summed frame steps fall a hair short of the duration; the move still ends on its last frame.
+            var t = m.Elapsed >= m.Duration - 1e-6 ? 1f : (float)(m.Elapsed / m.Duration);
             m.Target.localPosition = t >= 1 ? m.To : Vector3.Lerp(m.From, m.To, Ease(t));
             if (t >= 1) _moves.Remove(m);
         }

@@ -1,0 +1,363 @@
+using Escape.Desktop.Hosting;
+using Escape.Engine;
+using Escape.Engine.Content;
+using Escape.Tests.Engine;
+
+namespace Escape.Tests.Content;
+
+public sealed class ContentValidationTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>A scene file with one fault; the line is that of the fault, counted from 1.</summary>
+    public static TheoryData<string, string, int, string> BrokenScenes => new()
+    {
+        {
+            "unknown component", """
+            objects:
+              - name: A
+                components:
+                  - type: Nope
+            """, 4, "unknown component \"Nope\" on object A"
+        },
+        {
+            "unknown component, short form", """
+            objects:
+              - name: A
+                components: [Image, Nope]
+            """, 3, "unknown component \"Nope\""
+        },
+        {
+            "unknown field", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    colour: "#ffffff"
+            """, 5, "Image has no field \"colour\""
+        },
+        {
+            "unknown handler method", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: TapProbe.Nope
+            """, 7, "TapProbe has no public handler Nope"
+        },
+        {
+            "handler without its argument", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: [TapProbe.Ping, TapProbe.Hit]
+            """, 7, "TapProbe.Hit needs an argument"
+        },
+        {
+            "handler on a missing object", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: /Probe/Missing:TapProbe.Ping
+            """, 7, "no object at /Probe/Missing"
+        },
+        {
+            "handler on an object without that component", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: /A:TapProbe.Ping
+            """, 7, "object /A has no TapProbe"
+        },
+        {
+            "value handler that takes no value", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Dropdown
+                    onValueChangedHandlers: TapProbe.Ping
+            """, 7, "TapProbe.Ping takes no argument"
+        },
+        {
+            "reference to a missing object", """
+            objects:
+              - name: A
+                components:
+                  - type: Dropdown
+                    captionText: /A/Caption
+            """, 5, "no object at /A/Caption"
+        },
+        {
+            "missing art in layers", """
+            objects:
+              - name: A
+                size: [10, 10]
+                layers: [art/x.svg, art/missing.svg]
+            """, 4, "the file art/missing.svg does not exist"
+        },
+        {
+            "missing art in a sprite", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    sprite: art/room/none.svg
+            """, 5, "the file art/room/none.svg does not exist"
+        },
+        {
+            "a word for a whole number", """
+            objects:
+              - name: A
+                components:
+                  - type: Text
+                    fontSize: big
+            """, 5, "Text.fontSize must be a whole number, not \"big\""
+        },
+        {
+            "a word in a position", """
+            objects:
+              - name: A
+                position: [1, x]
+            """, 3, "must be a list [x, y] or [x, y, z] of numbers"
+        },
+        {
+            "a colour by name", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    color: red
+            """, 5, "Image.color must be a colour"
+        },
+        {
+            "an unknown alignment", """
+            objects:
+              - name: A
+                components:
+                  - type: Text
+                    alignment: Middle
+            """, 5, "Text.alignment must be one of UpperLeft"
+        },
+        {
+            "duplicate children", """
+            objects:
+              - name: A
+                children:
+                  - name: Twin
+                  - name: Twin
+            """, 5, "two objects named \"Twin\" under /A"
+        },
+        {
+            "duplicate roots", """
+            objects:
+              - name: A
+              - name: A
+            """, 3, "two objects named \"A\" under the scene root"
+        },
+        {
+            "YAML syntax error", """
+            objects:
+              - name: A
+                position: [1, 2]
+                size: [3: 4: 5]
+            """, 4, "YAML syntax error"
+        },
+        {
+            "unknown object key", """
+            objects:
+              - name: A
+                colour: red
+            """, 3, "unknown key \"colour\" on object A"
+        },
+        {
+            "unknown file key", """
+            objects:
+              - name: A
+            lights: on
+            """, 3, "unknown key \"lights\""
+        },
+        {
+            "object without a name", """
+            objects:
+              - name: A
+              - position: [1, 2]
+            """, 3, "an object needs a name"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenScenes))]
+    public void EachFaultIsReportedWithItsFileLineAndReason(string fault, string yaml, int line, string reason)
+    {
+        _world.Scene("broken", yaml + "\n");
+
+        var e = Assert.Throws<ContentException>(() => _world.Content.BuildScene("broken"));
+
+        var error = Assert.Single(e.Errors);
+        Assert.True(error.File == "scenes/broken.yaml" && error.Line == line && error.Reason.Contains(reason, StringComparison.Ordinal),
+            $"{fault}: expected scenes/broken.yaml:{line} with \"{reason}\", got {error}");
+    }
+
+    [Fact]
+    public void CheckAllListsEveryProblemOfEveryFileAtOnce()
+    {
+        _world.WithFonts()
+            .File("settings.yaml", "game_name: Test\nfirst_scene: nowhere\n")
+            .File("art/bad.svg", "this is not a picture")
+            .Scene("alpha", """
+                objects:
+                  - name: A
+                    components: [Nope]
+                    position: [1, x]
+                """)
+            .Scene("beta", """
+                objects:
+                  - name: B
+                    layers: [art/gone.svg]
+                """)
+            .Scene("gamma", """
+                objects:
+                  - name: Fine
+                    layers: [art/x.svg]
+                """);
+
+        var found = _world.Content.CheckAll();
+
+        var expected = new (string File, int Line, string Reason)[]
+        {
+            ("settings.yaml", 2, "first_scene \"nowhere\" has no scene file"),
+            ("scenes/alpha.yaml", 3, "unknown component \"Nope\""),
+            ("scenes/alpha.yaml", 4, "must be a list [x, y]"),
+            ("scenes/beta.yaml", 3, "the file art/gone.svg does not exist"),
+            ("art/bad.svg", 0, "the picture cannot be read"),
+        };
+        Assert.Equal(expected.Length, found.Count);
+        foreach (var (want, got) in expected.Zip(found))
+            Assert.True(got.File == want.File && got.Line == want.Line && got.Reason.Contains(want.Reason, StringComparison.Ordinal),
+                $"expected {want}, got {got}");
+    }
+
+    [Fact]
+    public void AValidSceneLoadsWithEveryValueInPlace()
+    {
+        _world.WithFonts()
+            .File("prefabs/lamp.yaml", """
+                - name: Lamp
+                  position: [5, 6]
+                  layers: [art/x.svg]
+                """)
+            .Scene("room", """
+                scene: room
+                objects:
+                  - name: Probe
+                    components: [TapProbe]
+                  - name: Panel
+                    position: [540, 960, 2]
+                    size: [800, 600]
+                    rotation: 15
+                    children:
+                      - name: Caption
+                        size: [400, 100]
+                        components:
+                          - type: Text
+                            text: "Pick one"
+                            fontSize: 48
+                            fontStyle: Bold
+                            alignment: MiddleCenter
+                            color: "#ff000080"
+                      - name: Choice
+                        components:
+                          - type: Dropdown
+                            captionText: /Panel/Caption
+                            options: [Brass key, {text: Lamp, image: art/x.svg}]
+                            onValueChangedHandlers: TapProbe.Hit
+                      - name: Go
+                        active: false
+                        components:
+                          - type: Button
+                            onClick: [/Probe:TapProbe.Hit("go on"), TapProbe.Ping]
+                      - include: prefabs/lamp.yaml
+                """);
+
+        _world.Load("room");
+
+        var panel = _world.Object("/Panel");
+        Assert.Equal(new System.Numerics.Vector3(540, 960, 2), panel.localPosition);
+        Assert.Equal(new System.Numerics.Vector2(800, 600), panel.size);
+        Assert.Equal(15, panel.rotation);
+        Assert.Equal(new[] { "Caption", "Choice", "Go", "Lamp" }, panel.children.Select(c => c.name));
+        Assert.Equal(new System.Numerics.Vector3(5, 6, 0), _world.Object("/Panel/Lamp").localPosition);
+        Assert.Equal("art/x.svg", _world.Get<Image>("/Panel/Lamp").sprite?.path);
+        Assert.False(_world.Get<Image>("/Panel/Lamp").raycastTarget);
+
+        var caption = _world.Get<Text>("/Panel/Caption");
+        Assert.Equal(("Pick one", 48, FontStyle.Bold, TextAnchor.MiddleCenter), (caption.text, caption.fontSize, caption.fontStyle, caption.alignment));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), caption.color);
+
+        var choice = _world.Get<Dropdown>("/Panel/Choice");
+        Assert.Same(caption, choice.captionText);
+        Assert.Equal(new[] { "Brass key", "Lamp" }, choice.options.Select(o => o.text));
+        Assert.Equal("art/x.svg", choice.options[1].image?.path);
+
+        var probe = _world.Get<TapProbe>("/Probe");
+        choice.value = 1;
+        Assert.Equal("Lamp", caption.text);
+        var go = _world.Object("/Panel/Go");
+        Assert.False(go.activeSelf);
+        go.SetActive(true);
+        go.GetComponent<Button>()!.Press();
+        Assert.Equal(new[] { "1", "go on", "ping" }, probe.Hits);
+        _world.AssertNoErrors();
+    }
+
+    [Fact]
+    public void ABrokenSceneLeavesTheCurrentSceneIntact()
+    {
+        _world.Scene("good", """
+            objects:
+              - name: Keep
+            """).Scene("bad", """
+            objects:
+              - name: Lost
+                components: [Nope]
+            """);
+        var engine = _world.Load("good");
+        var keep = _world.Object("/Keep");
+
+        Assert.Throws<ContentException>(() => engine.LoadSceneNow("bad"));
+        var missing = Assert.Throws<ContentException>(() => engine.LoadSceneNow("nowhere"));
+        Assert.Contains("no scene named \"nowhere\"", missing.Message);
+
+        SceneManager.LoadScene("bad");
+        _world.Step();
+        Assert.Contains(_world.Log.Lines, l => l.Contains("scenes/bad.yaml:3: unknown component \"Nope\""));
+
+        Assert.Equal("good", engine.SceneName);
+        Assert.False(keep.IsDestroyed);
+        Assert.Equal(new[] { keep }, engine.Roots);
+    }
+
+    [Fact]
+    public void TheShippedContentPassesTheCheck()
+    {
+        // The same check as --check-content, with the game's components.
+        using var content = GameSetup.OpenContent(null);
+        Assert.Empty(content.CheckAll());
+        Assert.NotEmpty(content.SceneNames);
+    }
+}
