@@ -26,6 +26,8 @@ public sealed class WindowHost : IDisposable
     private bool _wasFocused;
     private bool _inBackground;
     private bool _quit;
+    private bool _held;
+    private Vector2 _lastPointer;
 
     public WindowHost(GameEngine engine, string title, int width, int height)
     {
@@ -89,12 +91,27 @@ public sealed class WindowHost : IDisposable
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
             if (key == (int)KeyboardKey.Escape) _engine.QueueKey(KeyCode.Escape);
 
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        var (scale, offset) = Letterbox(winW, winH);
+        var p = (RL.GetMousePosition() - offset) / scale;
+        var onCanvas = p.X >= 0 && p.Y >= 0 && p.X < Screen.CanvasWidth && p.Y < Screen.CanvasHeight;
+        if (RL.IsMouseButtonPressed(MouseButton.Left) && onCanvas)
         {
-            var (scale, offset) = Letterbox(winW, winH);
-            var p = (RL.GetMousePosition() - offset) / scale;
-            if (p.X >= 0 && p.Y >= 0 && p.X < Screen.CanvasWidth && p.Y < Screen.CanvasHeight) _engine.QueueTap(p);
+            _engine.QueuePointer(PointerKind.Down, p);
+            _held = true;
+            _lastPointer = p;
         }
+        else if (_held && p != _lastPointer)
+        {
+            _engine.QueuePointer(PointerKind.Move, p);
+            _lastPointer = p;
+        }
+        if (_held && RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _engine.QueuePointer(PointerKind.Up, p);
+            _held = false;
+        }
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0 && onCanvas) _engine.QueuePointer(PointerKind.Scroll, p, wheel);
     }
 
     /// <summary>Losing focus or being minimised sends the game to the background; coming back returns it.</summary>

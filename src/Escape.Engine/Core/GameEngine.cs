@@ -16,7 +16,7 @@ public sealed class GameEngine
     private readonly List<Component> _components = new();
     private readonly HashSet<KeyCode> _keysDown = new();
     private readonly List<KeyCode> _pendingKeys = new();
-    private readonly List<Vector2> _pendingTaps = new();
+    private readonly List<(PointerKind Kind, Vector2 Point, float Scroll)> _pendingPointer = new();
     private List<OverlayCommand> _overlay = new();
     private string? _pendingScene;
     private bool _dirty = true;
@@ -30,6 +30,7 @@ public sealed class GameEngine
         LogSink = services.Log;
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
+        Pointer = new UI.HitTester(this);
         MakeCurrent();
     }
 
@@ -128,9 +129,9 @@ public sealed class GameEngine
                 RunGuarded(c, "Start", c.Start);
             }
 
-        var taps = _pendingTaps.ToArray();
-        _pendingTaps.Clear();
-        foreach (var tap in taps) UI.HitTester.Tap(this, tap);
+        var pointer = _pendingPointer.ToArray();
+        _pendingPointer.Clear();
+        foreach (var (kind, point, scroll) in pointer) Pointer.Dispatch(kind, point, scroll);
 
         foreach (var c in _components.ToArray())
             if (c.Started && c.isActiveAndEnabled) RunGuarded(c, "Update", c.Update);
@@ -160,7 +161,16 @@ public sealed class GameEngine
     // ---- input --------------------------------------------------------------
 
     /// <summary>A tap at canvas coordinates, dispatched in the next frame.</summary>
-    public void QueueTap(Vector2 canvasPoint) => _pendingTaps.Add(canvasPoint);
+    public void QueueTap(Vector2 canvasPoint)
+    {
+        QueuePointer(PointerKind.Down, canvasPoint);
+        QueuePointer(PointerKind.Up, canvasPoint);
+    }
+
+    /// <summary>A pointer event at canvas coordinates, dispatched in the next frame in the order queued.</summary>
+    public void QueuePointer(PointerKind kind, Vector2 canvasPoint, float scroll = 0) => _pendingPointer.Add((kind, canvasPoint, scroll));
+
+    public UI.HitTester Pointer { get; }
 
     /// <summary>A key that goes down in the next frame.</summary>
     public void QueueKey(KeyCode key) => _pendingKeys.Add(key);

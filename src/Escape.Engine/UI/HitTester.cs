@@ -3,41 +3,92 @@ using Escape.Engine.Rendering;
 
 namespace Escape.Engine.UI;
 
-/// <summary>Taps go to the top-most thing under the pointer that takes taps; an image blocks what lies beneath it.</summary>
-public static class HitTester
+/// <summary>
+/// Pointer input: events go to the top-most thing under the pointer that takes them; an image blocks
+/// what lies beneath it. A press presses the nearest button up the tree (a tap is a press); the
+/// nearest pointer handler up the tree gets the press, the drags and the release.
+/// </summary>
+public sealed class HitTester
 {
-    /// <summary>The object that receives a tap at this canvas point, or null.</summary>
+    private readonly GameEngine _engine;
+    private Component? _captured;
+    private Vector2 _last;
+
+    internal HitTester(GameEngine engine) => _engine = engine;
+
+    /// <summary>The object that receives the pointer at this canvas point, or null.</summary>
     public static GameObject? TopMostTarget(GameEngine engine, Vector2 point)
     {
         var drawn = SceneWalker.Visible(engine);
         for (var i = drawn.Count - 1; i >= 0; i--)
         {
             var node = drawn[i];
-            if (!TakesTaps(node.Object) || !node.Contains(point)) continue;
+            if (!TakesPointer(node.Object) || !node.Contains(point)) continue;
             return node.Object;
         }
         return null;
     }
 
     /// <summary>The button that a tap on <paramref name="target"/> presses: its own or its nearest ancestor's.</summary>
-    public static Button? ButtonOf(GameObject? target)
+    public static Button? ButtonOf(GameObject? target) => Nearest<Button>(target);
+
+    private static T? Nearest<T>(GameObject? target) where T : class
     {
         for (var go = target; go != null; go = go.parent)
-        {
-            var b = go.GetComponent<Button>();
-            if (b != null && b.isActiveAndEnabled) return b;
-        }
+            foreach (var c in go.components)
+                if (c is T t && c.isActiveAndEnabled) return t;
         return null;
     }
 
-    public static void Tap(GameEngine engine, Vector2 point) => ButtonOf(TopMostTarget(engine, point))?.Press();
+    internal void Dispatch(PointerKind kind, Vector2 point, float scroll)
+    {
+        var delta = point - _last;
+        _last = point;
+        switch (kind)
+        {
+            case PointerKind.Down:
+            {
+                var target = TopMostTarget(_engine, point);
+                var e = new PointerEvent(kind, point, Vector2.Zero, 0, target);
+                _captured = (Component?)Nearest<IPointerDownHandler>(target) ?? (Component?)Nearest<IDragHandler>(target) ?? (Component?)Nearest<IPointerUpHandler>(target);
+                if (_captured is IPointerDownHandler down) _engine.RunGuarded(_captured, "OnPointerDown", () => down.OnPointerDown(e));
+                ButtonOf(target)?.Press();
+                break;
+            }
+            case PointerKind.Move:
+                if (_captured is IDragHandler drag && _captured.isActiveAndEnabled)
+                {
+                    var e = new PointerEvent(kind, point, delta, 0, _captured.gameObject);
+                    _engine.RunGuarded(_captured, "OnDrag", () => drag.OnDrag(e));
+                }
+                break;
+            case PointerKind.Up:
+                if (_captured is IPointerUpHandler up && _captured.isActiveAndEnabled)
+                {
+                    var e = new PointerEvent(kind, point, delta, 0, _captured.gameObject);
+                    _engine.RunGuarded(_captured, "OnPointerUp", () => up.OnPointerUp(e));
+                }
+                _captured = null;
+                break;
+            case PointerKind.Scroll:
+            {
+                var target = TopMostTarget(_engine, point);
+                if (Nearest<IScrollHandler>(target) is { } s && s is Component c)
+                {
+                    var e = new PointerEvent(kind, point, Vector2.Zero, scroll, target);
+                    _engine.RunGuarded(c, "OnScroll", () => s.OnScroll(e));
+                }
+                break;
+            }
+        }
+    }
 
-    private static bool TakesTaps(GameObject go)
+    private static bool TakesPointer(GameObject go)
     {
         foreach (var c in go.components)
         {
             if (!c.isActiveAndEnabled) continue;
-            if (c is Button) return true;
+            if (c is Button or IPointerDownHandler or IDragHandler or IPointerUpHandler or IScrollHandler) return true;
             if (c is Image { raycastTarget: true }) return true;
             if (c is Text { raycastTarget: true }) return true;
         }

@@ -1,0 +1,34 @@
+using Escape.Engine;
+
+namespace Escape.Game.Core;
+
+/// <summary>The one sound-effect player: index n plays entry n of <see cref="clip"/>, mixed over what already plays.</summary>
+public class AudioManager : Singleton<AudioManager>
+{
+    public AudioSource? AudioSource_SE;
+    public List<AudioClip> clip = new();
+    public bool se = true;
+
+    protected override void Awake()
+    {
+        // A copy in a later scene loses only its component.
+        if (Instance != this)
+        {
+            Destroy(this);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public void PlaySE(int soundNumber)
+    {
+        if (!se) return;
+        if (soundNumber < 0 || soundNumber >= clip.Count)
+        {
+            Debug.LogError($"sound effect {soundNumber} has no clip (the list holds {clip.Count})");
+            return;
+        }
+        Engine.Trace.SoundEffects.Add(soundNumber);
+        AudioSource_SE?.PlayOneShot(clip[soundNumber]);
+    }
+}
