@@ -76,7 +76,7 @@ public static class Program
                 DeviceModel = options.Model ?? "Desktop",
             };
             var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log);
-            engine.LoadSceneNow(content.FirstScene);
+            GameSetup.Boot(engine, content, options.StartScene);
             var runner = new HeadlessRunner(engine, device, Console.Out, options.ScreenshotDir ?? Directory.GetCurrentDirectory());
             try { runner.Run(script); }
             catch (ScriptException e)
@@ -106,7 +106,7 @@ public static class Program
         if (!audioReady) engine.LogError("no audio device: the game runs silently");
         try
         {
-            engine.LoadSceneNow(content.FirstScene);
+            GameSetup.Boot(engine, content, options.StartScene);
             host.Run();
         }
         finally

@@ -10,6 +10,16 @@ public static class GameSetup
     public static ContentSet OpenContent(string? contentDir) =>
         new(contentDir ?? ContentSet.LocateDefault(), new[] { typeof(Escape.Game.Core.FlagManager).Assembly });
 
+    /// <summary>
+    /// Loads the first scene of the build and, when another start scene is asked for, goes straight
+    /// on to it: the first scene's services (which survive loads) are kept, the rest of it never starts.
+    /// </summary>
+    public static void Boot(GameEngine engine, ContentSet content, string? startScene)
+    {
+        engine.LoadSceneNow(content.FirstScene);
+        if (startScene != null && startScene != content.FirstScene) engine.LoadSceneNow(startScene);
+    }
+
     public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log) =>
         new(content, new EngineServices(store, audio, device, log));
 }

@@ -14,6 +14,7 @@ public sealed class Options
     public PlatformKind? Platform { get; private set; }
     public string? Model { get; private set; }
     public bool Offline { get; private set; }
+    public string? StartScene { get; private set; }
     public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
 
@@ -30,6 +31,7 @@ public sealed class Options
           --platform KIND         android, desktop or other
           --model TEXT            device model to report
           --offline               report no internet reachability
+          --scene NAME            start in scene NAME (for authors and tests; the first scene's services are kept)
           --help                  this text
         """;
 
@@ -55,6 +57,7 @@ public sealed class Options
                 case "--language": o.Language = Value(); break;
                 case "--model": o.Model = Value(); break;
                 case "--offline": o.Offline = true; break;
+                case "--scene": o.StartScene = Value(); break;
                 case "--check-content": o.CheckContent = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--platform":

@@ -129,4 +129,24 @@ public sealed class ProgramProcessTests : IDisposable
         using var doc = JsonDocument.Parse(second.Out.Trim());
         Assert.Equal("title", doc.RootElement.GetProperty("scene").GetString());
     }
+
+    [Fact]
+    public void AStartSceneKeepsTheServicesOfTheFirstScene()
+    {
+        var script = Script("scene.txt", "flag 7 on\nframes 1\ndump\n");
+        var (code, stdout, err) = Program("--headless", "--script", script, "--data-dir", DataDir, "--scene", "title");
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(stdout.Trim());
+        Assert.Equal("title", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal([7], doc.RootElement.GetProperty("flags").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Empty(doc.RootElement.GetProperty("log").EnumerateArray());
+    }
+
+    [Fact]
+    public void AnUnknownStartSceneIsAContentError()
+    {
+        var (code, _, err) = Program("--headless", "--script", Script("none.txt", "dump\n"), "--data-dir", DataDir, "--scene", "cellar");
+        Assert.Equal(1, code);
+        Assert.Contains("no scene named \"cellar\"", err);
+    }
 }
