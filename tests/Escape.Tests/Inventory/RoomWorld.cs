@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Text;
+using Escape.Desktop.Hosting;
+using Escape.Engine;
+using Escape.Engine.Platform;
+using Escape.Game.Core;
+using Escape.Game.Inventory;
+using Escape.Game.Room;
+using Escape.Tests.Core;
+
+namespace Escape.Tests.Inventory;
+
+/// <summary>
+/// A small room scene in a temp content folder: the room and item strips, the bar of ten slot
+/// buttons with their frames and icons, the form icons, the room images, a Look button and a close
+/// button, all wired as the real room wires them. The services come from a boot scene and survive
+/// reloads of the room, so a test can set flags "from the title" and then start the room.
+/// </summary>
+public sealed class RoomWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public static readonly Vector2 LookButton = new(540, 1810);
+    public static readonly Vector2 CloseButton = new(940, 160);
+
+    private static readonly string[] FormIcons = { "Icon1_1", "Icon1_2", "Icon2_1", "Icon5_1", "Icon6_1", "Icon9_1", "Icon10_1", "Icon10_2" };
+
+    private readonly TempContent _temp;
+    private readonly ListLog _log = new();
+
+    public RoomWorld()
+    {
+        var files = new Dictionary<string, string>();
+        for (var i = 0; i < 40; i++) files[$"audio/se{i:D2}.wav"] = "dummy"; // the silent backend never opens them
+        _temp = new TempContent("boot", new Dictionary<string, string> { ["boot"] = BootScene(), ["room"] = RoomScene() }, files);
+        Content = _temp.Open();
+        Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _log);
+        Engine.LoadSceneNow("boot");
+        Step();
+        StartRoom();
+    }
+
+    public Escape.Engine.Content.ContentSet Content { get; }
+    public GameEngine Engine { get; }
+
+    /// <summary>The live flag array, looked up afresh (a reset replaces it).</summary>
+    public bool[] Flags => FlagManager.Instance!.flags;
+
+    /// <summary>Loads the room scene again, as coming from the title does, and runs its first frame.</summary>
+    public void StartRoom()
+    {
+        Engine.LoadSceneNow("room");
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Engine.Step(Frame);
+    }
+
+    public void Set(IEnumerable<int> flags)
+    {
+        foreach (var f in flags) Flags[f] = true;
+    }
+
+    public int[] SetFlags() => Enumerable.Range(0, Flags.Length).Where(i => Flags[i]).ToArray();
+
+    /// <summary>Calls a handler as a button would ("Type.Handler"), then runs one frame.</summary>
+    public void Call(string handler)
+    {
+        Assert.True(HandlerRef.TryParse(handler, out var h, out var error), error);
+        h!.Invoke(Engine);
+        Step();
+    }
+
+    /// <summary>A tap at a canvas point, dispatched and followed by one frame.</summary>
+    public void Tap(Vector2 point)
+    {
+        Engine.QueueTap(point);
+        Step();
+    }
+
+    public void TapSlot(int n) => Tap(SlotCentre(n));
+
+    public static Vector2 SlotCentre(int n) => new(108 + 216 * ((n - 1) % 5), 1410 + 200 * ((n - 1) / 5));
+
+    /// <summary>Sound effects played since the last call, in order.</summary>
+    public int[] TakeSounds()
+    {
+        var s = Engine.Trace.SoundEffects.ToArray();
+        Engine.Trace.SoundEffects.Clear();
+        return s;
+    }
+
+    public GameObject Object(string path) => Engine.FindByPath(path) ?? throw new InvalidOperationException($"no object at {path}");
+    public GameObject Rooms => Object("/Canvas/PanelRooms");
+    public GameObject Items => Object("/Canvas/PanelItems");
+    public GameObject SlotFrame(int n) => Object($"/Canvas/Bar/Slot{n}/Waku{n}");
+    public GameObject SlotIcon(int n) => Object($"/Canvas/Bar/Slot{n}/Item{n}");
+    public GameObject FormIcon(string name) => Object($"/Canvas/Bar/Slot{name[4..name.IndexOf('_')]}/{name}");
+    public GameObject RoomImage(int n) => Object($"/Canvas/PanelRooms/Kesi{n}");
+
+    /// <summary>The stage view the room strip shows, or null between views.</summary>
+    public int? View
+    {
+        get
+        {
+            var n = -Rooms.localPosition.X / StageView.Spacing + 1;
+            return n == MathF.Round(n) && Rooms.localPosition.Y == 0 ? (int)n : null;
+        }
+    }
+
+    /// <summary>The close-up the item strip shows, "closed" at its closed place, or "?" anywhere else.</summary>
+    public string CloseUpShown
+    {
+        get
+        {
+            var p = Items.localPosition;
+            if (p == new Vector3(CloseUpView.ClosedX, 0, 0)) return "closed";
+            var k = p.X / CloseUpView.Spacing;
+            if (p.Y != 0 || p.Z != 0 || k != MathF.Round(k) || k < 0 || k >= CloseUpView.Count) return "?";
+            // The picture on screen: the child of the strip that the strip's position brings into view.
+            return Items.children.Single(c => c.localPosition.X == -k * CloseUpView.Spacing).name;
+        }
+    }
+
+    public int[] FramesShown => Enumerable.Range(1, 10).Where(n => SlotFrame(n).activeSelf).ToArray();
+    public int[] Selected => Enumerable.Range(1, 10).Where(n => Flags[10 + n]).ToArray();
+    public int[] IconsShown => Enumerable.Range(1, 10).Where(n => SlotIcon(n).activeSelf).ToArray();
+
+    /// <summary>Game code runs guarded: a fault inside a handler would only show in the log.</summary>
+    public void AssertNoErrors() => Assert.Empty(_log.Lines);
+
+    public static int[] Ints(string list) =>
+        list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+
+    public void Dispose()
+    {
+        Content.Dispose();
+        _temp.Dispose();
+    }
+
+    private static string BootScene()
+    {
+        var clips = string.Join(", ", Enumerable.Range(0, 40).Select(i => $"audio/se{i:D2}.wav"));
+        return $"""
+            objects:
+              - name: Services
+                components:
+                  - FlagManager
+                  - FadeManager
+                  - type: AudioManager
+                    clip: [{clips}]
+            """;
+    }
+
+    private static string RoomScene()
+    {
+        var sb = new StringBuilder();
+        void L(int indent, string text) => sb.Append(' ', indent).Append(text).Append('\n');
+        string Frames() => string.Concat(Enumerable.Range(1, 10).Select(n => $"\n        Waku{n}: /Canvas/Bar/Slot{n}/Waku{n}"));
+
+        L(0, "objects:");
+        L(2, "- name: Canvas");
+        L(4, "position: [540, 960]");
+        L(4, "size: [1080, 1920]");
+        L(4, "components:");
+        L(6, "- type: Moves");
+        L(8, "PanelRooms: /Canvas/PanelRooms");
+        L(8, "PanelItems: /Canvas/PanelItems" + Frames());
+        L(6, "- type: ItemWaku");
+        L(8, "PanelItems: /Canvas/PanelItems" + Frames());
+        L(6, "- type: IconShowDel");
+        for (var n = 1; n <= 10; n++) L(8, $"Item{n}: /Canvas/Bar/Slot{n}/Item{n}");
+        L(6, "- type: ItemIcon");
+        foreach (var icon in FormIcons) L(8, $"{icon}: /Canvas/Bar/Slot{icon[4..icon.IndexOf('_')]}/{icon}");
+        L(6, "- type: ImageDel");
+        for (var n = 1; n <= 7; n++) L(8, $"Kesi{n}: /Canvas/PanelRooms/Kesi{n}");
+        L(6, "- type: MoveAboutItems");
+        L(8, "PanelItems: /Canvas/PanelItems");
+        L(4, "children:");
+        L(6, "- name: PanelRooms");
+        L(8, "children:");
+        for (var n = 1; n <= 7; n++) L(10, $"- {{ name: Kesi{n}, position: [{(n * 10 - 1) * 2500}, 0], size: [100, 100] }}");
+        L(6, "- name: PanelItems");
+        L(8, "position: [-2500, 0]");
+        L(8, "children:");
+        foreach (var k in Enum.GetValues<CloseUp>()) L(10, $"- {{ name: {k}, position: [{(int)CloseUpView.PictureX(k)}, 0], size: [1080, 1080] }}");
+        L(6, "- name: Bar");
+        L(8, "children:");
+        for (var n = 1; n <= 10; n++)
+        {
+            var c = SlotCentre(n);
+            L(10, $"- name: Slot{n}");
+            L(12, $"position: [{(int)c.X - 540}, {(int)c.Y - 960}]");
+            L(12, "size: [200, 180]");
+            L(12, "components:");
+            L(14, "- type: Button");
+            L(16, $"onClick: [ItemWaku.ITEM{n:D2}waku]");
+            L(12, "children:");
+            L(14, $"- {{ name: Item{n}, size: [160, 160] }}");
+            foreach (var icon in FormIcons.Where(i => i[4..i.IndexOf('_')] == n.ToString())) L(14, $"- {{ name: {icon}, size: [160, 160] }}");
+            // Shown at first on purpose: the room start must hide it.
+            L(14, $"- {{ name: Waku{n}, size: [200, 180] }}");
+        }
+        L(6, "- name: Look");
+        L(8, $"position: [{(int)LookButton.X - 540}, {(int)LookButton.Y - 960}]");
+        L(8, "size: [200, 160]");
+        L(8, "components:");
+        L(10, "- type: Button");
+        L(12, "onClick: [" + string.Join(", ", Enumerable.Range(1, 10).Select(n => $"MoveAboutItems.OpenItem{n}")) + "]");
+        L(6, "- name: Close");
+        L(8, $"position: [{(int)CloseButton.X - 540}, {(int)CloseButton.Y - 960}]");
+        L(8, "size: [120, 120]");
+        L(8, "components:");
+        L(10, "- type: Button");
+        L(12, "onClick: [ItemWaku.ITEM_CLOSE]");
+        return sb.ToString();
+    }
+}
