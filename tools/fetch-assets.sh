@@ -24,3 +24,15 @@ install -D -m 644 pkg-jp/package/400Regular/NotoSansJP_400Regular.ttf "$root/con
 # LICENSE_FONT is the fonts' own licence (SIL OFL 1.1).
 install -m 644 pkg-sans/package/LICENSE_FONT "$root/content/fonts/OFL.txt"
 echo "fonts: $(ls "$root/content/fonts")"
+
+# Flags: flag-icons marks the officially assigned ISO 3166-1 alpha-2 codes "iso" in its
+# country.json (249 of them); regional and organisation flags are left out. Stored by
+# upper-case code, the name the game looks a flag up by.
+fetch flag-icons@7.5.0 flags
+rm -f "$root"/content/flags/*.svg
+node -e 'for (const c of require(process.argv[1])) if (c.iso) console.log(c.code)' "$work/pkg-flags/package/country.json" |
+  while read -r code; do
+    install -D -m 644 "pkg-flags/package/flags/4x3/$code.svg" "$root/content/flags/$(echo "$code" | tr '[:lower:]' '[:upper:]').svg"
+  done
+install -m 644 pkg-flags/package/LICENSE "$root/content/flags/LICENSE.txt"
+echo "flags: $(ls "$root"/content/flags/*.svg | wc -l) pictures"

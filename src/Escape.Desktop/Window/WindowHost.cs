@@ -89,7 +89,7 @@ public sealed class WindowHost : IDisposable
     private void ReadInput(int winW, int winH)
     {
         for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
-            if (key == (int)KeyboardKey.Escape) _engine.QueueKey(KeyCode.Escape);
+            if (KeyOf((KeyboardKey)key) is { } code) _engine.QueueKey(code);
 
         var (scale, offset) = Letterbox(winW, winH);
         var p = (RL.GetMousePosition() - offset) / scale;
@@ -113,6 +113,19 @@ public sealed class WindowHost : IDisposable
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0 && onCanvas) _engine.QueuePointer(PointerKind.Scroll, p, wheel);
     }
+
+    private static KeyCode? KeyOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => KeyCode.Escape,
+        KeyboardKey.Up => KeyCode.UpArrow,
+        KeyboardKey.Down => KeyCode.DownArrow,
+        KeyboardKey.PageUp => KeyCode.PageUp,
+        KeyboardKey.PageDown => KeyCode.PageDown,
+        KeyboardKey.Home => KeyCode.Home,
+        KeyboardKey.End => KeyCode.End,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyCode.Return,
+        _ => null,
+    };
 
     /// <summary>Losing focus or being minimised sends the game to the background; coming back returns it.</summary>
     private void FollowFocus()

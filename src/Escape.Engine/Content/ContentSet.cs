@@ -50,8 +50,15 @@ public sealed class ContentSet : IDisposable
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
-    public bool ArtExists(string relative) =>
-        IsSafeRelative(relative) && relative.StartsWith("art/", StringComparison.Ordinal) && File.Exists(PathOf(relative));
+    /// <summary>The folders pictures are loaded from: the art, and the flags looked up by country code.</summary>
+    public static readonly string[] PictureFolders = { "art", "flags" };
+
+    public bool ArtExists(string relative)
+    {
+        if (!IsSafeRelative(relative)) return false;
+        var full = Path.GetFullPath(PathOf(relative));
+        return PictureFolders.Any(f => full.StartsWith(PathOf(f) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) && File.Exists(full);
+    }
 
     /// <summary>Builds a scene's objects, or throws <see cref="ContentException"/> with every problem.</summary>
     public List<GameObject> BuildScene(string name)
@@ -74,8 +81,8 @@ public sealed class ContentSet : IDisposable
         if (!File.Exists(PathOf($"scenes/{FirstScene}.yaml")))
             errors.Add(new ContentError("settings.yaml", Settings.LineOf("first_scene"), $"first_scene \"{FirstScene}\" has no scene file"));
         foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
-        if (Directory.Exists(PathOf("art")))
-            foreach (var file in Directory.EnumerateFiles(PathOf("art"), "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var folder in PictureFolders.Where(f => Directory.Exists(PathOf(f))))
+            foreach (var file in Directory.EnumerateFiles(PathOf(folder), "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 if (!file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
                 var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');

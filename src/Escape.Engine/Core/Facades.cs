@@ -23,8 +23,8 @@ public static class Debug
     }
 }
 
-/// <summary>On the desktop, Escape is the Back key.</summary>
-public enum KeyCode { Escape }
+/// <summary>On the desktop, Escape is the Back key; the others move through open lists.</summary>
+public enum KeyCode { Escape, UpArrow, DownArrow, PageUp, PageDown, Home, End, Return }
 
 public static class Input
 {
