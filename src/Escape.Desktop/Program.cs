@@ -1,3 +1,4 @@
+using Escape.Desktop.Audio;
 using Escape.Desktop.Headless;
 using Escape.Desktop.Hosting;
 using Escape.Desktop.Window;
@@ -96,13 +97,15 @@ public static class Program
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
         var store = OpenStore(options, content, log);
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());
-        var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log);
+
+        // Without a device no raylib audio call may be made at all: the silent stand-in serves.
+        RL.InitAudioDevice();
+        var audioReady = RL.IsAudioDeviceReady();
+        var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
+        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log);
         using var host = new WindowHost(engine, content.GameName, 540, 960);
         device.OnQuit = host.RequestQuit;
         device.FullScreenSetter = host.ToggleFullScreen;
-
-        RL.InitAudioDevice();
-        var audioReady = RL.IsAudioDeviceReady();
         if (!audioReady) engine.LogError("no audio device: the game runs silently");
         try
         {
@@ -111,7 +114,8 @@ public static class Program
         }
         finally
         {
-            // Closing the window quits without saving.
+            // Closing the window quits without saving. Clips are unloaded before the device closes.
+            audio?.Dispose();
             if (audioReady) RL.CloseAudioDevice();
         }
         return 0;

@@ -11,7 +11,7 @@ public class AudioManager : Singleton<AudioManager>
 
     protected override void Awake()
     {
-        // A copy in a later scene loses only its component.
+        // A copy in a later scene loses only its component; its object and the rest stay.
         if (Instance != this)
         {
             Destroy(this);
@@ -25,7 +25,8 @@ public class AudioManager : Singleton<AudioManager>
         if (!se) return;
         if (soundNumber < 0 || soundNumber >= clip.Count)
         {
-            Debug.LogError($"sound effect {soundNumber} has no clip (the list holds {clip.Count})");
+            // Content can name any index; a missing clip must not stop the handler that asked.
+            Debug.LogError($"AudioManager.PlaySE: sound effect {soundNumber} has no clip (the list holds {clip.Count})");
             return;
         }
         Engine.Trace.SoundEffects.Add(soundNumber);

@@ -6,6 +6,7 @@ namespace Escape.Tests.Desktop;
 /// The real game window under a display (CI runs the tests under Xvfb): it shows the splash,
 /// then the consent scene, and Escape does not close it. Skipped where there is no display.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
