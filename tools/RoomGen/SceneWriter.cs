@@ -156,8 +156,10 @@ public static class SceneWriter
         y.Pop();
         y.Pop();
         y.Item("include: scenes/room1/bar.yaml");
+        foreach (var part in world.Parts.Where(p => p.UnderCanvas)) y.Item($"include: {part.File}");
         y.Pop();
         y.Pop();
+        foreach (var part in world.Parts.Where(p => !p.UnderCanvas)) y.Item($"include: {part.File}");
         y.Pop();
         return y.ToString();
     }

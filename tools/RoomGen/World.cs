@@ -27,6 +27,9 @@ public sealed record Slot(int N, Icon Item, IReadOnlyList<Icon> Forms);
 
 public sealed record Area(string Name, string Color, IReadOnlySet<int> Views);
 
+/// <summary>An included file of scene objects; <see cref="UnderCanvas"/> puts them among the Canvas children, drawn over the room.</summary>
+public sealed record ScenePart(string File, bool UnderCanvas);
+
 public sealed class World
 {
     public required IReadOnlyList<Area> Areas { get; init; }
@@ -39,6 +42,8 @@ public sealed class World
     public required IReadOnlyList<View> Views { get; init; }
     /// <summary>Close-ups in strip order (k = index).</summary>
     public required IReadOnlyList<Closeup> Closeups { get; init; }
+    /// <summary>Scene parts of other subsystems (windows, music, ads) included at the scene root or in the Canvas.</summary>
+    public IReadOnlyList<ScenePart> Parts { get; init; } = [];
 
     public View ViewOf(int n) => Views[n - 1];
     public Area AreaOf(int n) => Areas.First(a => a.Views.Contains(n));
@@ -104,8 +109,9 @@ public sealed class WorldReader
         var slots = Seq(Child(root, "items"), "items").Select(ReadSlot).ToList();
         var views = Seq(Child(root, "views"), "views").Select(ReadView).Where(v => v != null).Select(v => v!).ToList();
         var closeups = Seq(Child(root, "closeups"), "closeups").Select(ReadCloseup).Where(c => c != null).Select(c => c!).ToList();
+        var parts = Child(root, "parts") is { } partsNode ? Seq(partsNode, "parts").Select(ReadPart).Where(p => p != null).Select(p => p!).ToList() : [];
         foreach (var (k, _) in root.Children)
-            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups"))
+            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts"))
                 Problem(k, $"unknown key \"{Str(k)}\"");
 
         CheckViews(Child(root, "views") ?? root, views, areas);
@@ -122,7 +128,21 @@ public sealed class WorldReader
             Slots = slots.OrderBy(s => s.N).ToList(),
             Views = views.OrderBy(v => v.N).ToList(),
             Closeups = closeups,
+            Parts = parts,
         };
+    }
+
+    private ScenePart? ReadPart(YamlNode node)
+    {
+        var file = Str(Child(node, "file"));
+        var under = Str(Child(node, "under")) ?? "root";
+        if (file == null || !file.StartsWith("scenes/", StringComparison.Ordinal) || !file.EndsWith(".yaml", StringComparison.Ordinal) || file.Contains(".."))
+        {
+            Problem(node, $"a part needs file: scenes/....yaml, not \"{file}\"");
+            return null;
+        }
+        if (under is not ("root" or "canvas")) { Problem(node, $"a part goes under root or canvas, not \"{under}\""); return null; }
+        return new ScenePart(file, under == "canvas");
     }
 
     private void CheckViews(YamlNode root, List<View> views, List<Area> areas)

@@ -125,9 +125,14 @@ public sealed class RoomSceneContentTests : IDisposable
             var expected = c.Spots.Where(s => !s.Pending).Select(s => string.Join(", ", SceneWriter.Handlers(s))).Append("ItemWaku.ITEM_CLOSE");
             Assert.Equal(expected, ButtonHandlers(Obj($"/Canvas/CloseupArea/PanelItems/{c.Name}")));
         }
-        // Nothing of a later issue is wired yet; the data keeps it, marked pending.
-        var later = new[] { "Zorvbox", "ZorvAmime", "MovesWindow", "BgmManager", "NowNetwork", "Admob" };
-        Assert.DoesNotContain(AllButtons(_run.Engine).SelectMany(b => b.onClick.Handlers), h => later.Any(p => h.TypeName.StartsWith(p, StringComparison.Ordinal)));
+        // Spots marked pending stay out of the cards: no card button calls a handler beyond the data's.
+        var cards = _world.Views.Select(v => Obj($"/Canvas/ViewArea/PanelRooms/{SceneWriter.ViewName(v.N)}"))
+            .Concat(_world.Closeups.Select(c => Obj($"/Canvas/CloseupArea/PanelItems/{c.Name}")));
+        var wired = _world.Views.SelectMany(v => v.Spots).Concat(_world.Closeups.SelectMany(c => c.Spots))
+            .Where(s => !s.Pending).SelectMany(SceneWriter.Handlers).Append("ItemWaku.ITEM_CLOSE").ToHashSet();
+        foreach (var card in cards)
+            foreach (var b in card.children.Select(c => c.GetComponent<Button>()).OfType<Button>())
+                Assert.All(b.onClick.Handlers, h => Assert.Contains(h.ToString(), wired));
     }
 
     private static IEnumerable<string> ButtonHandlers(GameObject card) =>

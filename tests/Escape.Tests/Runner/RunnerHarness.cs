@@ -14,7 +14,7 @@ public sealed class RunnerHarness : IDisposable
     private readonly bool _ownsContent;
     private readonly bool _ownsData;
 
-    public RunnerHarness(string? dataDir = null, ContentSet? content = null, string? scene = null)
+    public RunnerHarness(string? dataDir = null, ContentSet? content = null, string? scene = null, bool withServices = false)
     {
         _ownsData = dataDir == null;
         _ownsContent = content == null;
@@ -23,7 +23,9 @@ public sealed class RunnerHarness : IDisposable
         Content = content ?? GameSetup.OpenContent(null);
         Store = new FileKeyValueStore(DataDir, Log);
         Engine = GameSetup.CreateEngine(Content, Store, new SilentAudio(), Device, Log);
-        Engine.LoadSceneNow(scene ?? Content.FirstScene);
+        // withServices starts in the scene as --scene does: through the first scene, keeping its services.
+        if (withServices) GameSetup.Boot(Engine, Content, scene);
+        else Engine.LoadSceneNow(scene ?? Content.FirstScene);
         Runner = new HeadlessRunner(Engine, Device, Output, ShotDir);
     }
 
