@@ -14,6 +14,12 @@ public sealed class GameEngine
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
+    // Most components (images, texts, buttons) have no per-frame code: the frame walks only those that do.
+    private List<Component> _unstarted = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _drawers = new();
+    private bool _destroyedSinceSweep;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Gui)> Hooks = new();
     private readonly HashSet<KeyCode> _keysDown = new();
     private readonly List<KeyCode> _pendingKeys = new();
     private readonly List<(PointerKind Kind, Vector2 Point, float Scroll)> _pendingPointer = new();
@@ -31,6 +37,7 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
         Pointer = new UI.HitTester(this);
+        Ads = new StandInAds(this);
         MakeCurrent();
     }
 
@@ -47,7 +54,7 @@ public sealed class GameEngine
     public TweenRunner Tweens { get; }
     public Trace Trace { get; } = new();
     /// <summary>The local stand-in ad network (no advertising SDK exists for the desktop).</summary>
-    public StandInAds Ads { get; } = new();
+    public StandInAds Ads { get; }
 
     /// <summary>Name of the scene loaded last; empty before the first.</summary>
     public string SceneName { get; private set; } = "";
@@ -88,7 +95,7 @@ public sealed class GameEngine
     private void Attach(GameObject go)
     {
         go.Engine = this;
-        foreach (var c in go.components) _components.Add(c);
+        foreach (var c in go.components) Register(c);
         foreach (var child in go.children) Attach(child);
     }
 
@@ -122,26 +129,36 @@ public sealed class GameEngine
         foreach (var k in _pendingKeys) _keysDown.Add(k);
         _pendingKeys.Clear();
 
-        foreach (var c in _components.ToArray())
-            if (!c.Started && c.isActiveAndEnabled)
-            {
-                c.Started = true;
-                RunGuarded(c, "Start", c.Start);
-            }
+        var waiting = _unstarted;
+        _unstarted = new List<Component>();
+        foreach (var c in waiting)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.Started || !c.isActiveAndEnabled) { if (!c.Started) _unstarted.Add(c); continue; }
+            c.Started = true;
+            RunGuarded(c, "Start", c.Start);
+        }
 
         var pointer = _pendingPointer.ToArray();
         _pendingPointer.Clear();
         foreach (var (kind, point, scroll) in pointer) Pointer.Dispatch(kind, point, scroll);
 
-        foreach (var c in _components.ToArray())
+        foreach (var c in _updaters.ToArray())
             if (c.Started && c.isActiveAndEnabled) RunGuarded(c, "Update", c.Update);
 
         Scheduler.RunDueInvokes();
         Scheduler.StepRoutines();
         Tweens.Step(deltaTime);
+        Ads.Step();
         Audio.Update();
         CollectOverlay();
-        _components.RemoveAll(c => c.IsDestroyed);
+        if (_destroyedSinceSweep)
+        {
+            _destroyedSinceSweep = false;
+            _components.RemoveAll(c => c.IsDestroyed);
+            _updaters.RemoveAll(c => c.IsDestroyed);
+            _drawers.RemoveAll(c => c.IsDestroyed);
+        }
 
         FrameCount++;
         Time += deltaTime;
@@ -152,7 +169,7 @@ public sealed class GameEngine
         var previous = _overlay;
         _overlay = new List<OverlayCommand>();
         GUI.BeginPass(_overlay);
-        foreach (var c in _components.ToArray())
+        foreach (var c in _drawers.ToArray())
             if (c.isActiveAndEnabled) RunGuarded(c, "OnGUI", c.OnGUI);
         GUI.EndPass();
         if (!previous.SequenceEqual(_overlay)) MarkDirty();
@@ -245,10 +262,22 @@ public sealed class GameEngine
 
     // ---- lifecycle plumbing -------------------------------------------------
 
+    private void Register(Component c)
+    {
+        _components.Add(c);
+        _unstarted.Add(c);
+        var (update, gui) = Hooks.GetOrAdd(c.GetType(), t => (Overrides(t, "Update"), Overrides(t, "OnGUI")));
+        if (update) _updaters.Add(c);
+        if (gui) _drawers.Add(c);
+    }
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
     internal void OnComponentAdded(Component c)
     {
         if (c.gameObject.Engine != this) return;
-        _components.Add(c);
+        Register(c);
         if (c.gameObject.activeInHierarchy)
         {
             Wake(c);
@@ -318,6 +347,7 @@ public sealed class GameEngine
         if (c.IsDestroyed) return;
         Disable(c);
         c.IsDestroyed = true;
+        _destroyedSinceSweep = true;
         Scheduler.Forget(c);
         if (c.Awoken) RunGuarded(c, "OnDestroy", c.OnDestroy);
         c.gameObject.RemoveComponent(c);
