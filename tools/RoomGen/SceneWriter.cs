@@ -159,7 +159,7 @@ public static class SceneWriter
         foreach (var part in world.Parts.Where(p => p.UnderCanvas)) y.Item($"include: {part.File}");
         y.Pop();
         y.Pop();
-        foreach (var part in world.Parts.Where(p => !p.UnderCanvas)) y.Item($"include: {part.File}");
+        foreach (var part in world.Parts.Where(p => !p.UnderCanvas && p.View == null && p.Closeup == null)) y.Item($"include: {part.File}");
         y.Pop();
         return y.ToString();
     }
@@ -197,6 +197,8 @@ public static class SceneWriter
                 if (s.Pending) continue;
                 SpotObject(y, UniqueName(names, SpotName(s)), boxes[i], SpotLabel(world, s), Handlers(s), s.At is "left" or "right" ? 32 : 36);
             }
+            // Parts of other subsystems lying in this view (locks, sequence panels) go over its spots.
+            foreach (var part in world.Parts.Where(p => p.View == v.N)) y.Item($"include: {part.File}");
             y.Pop();
             y.Pop();
         }
@@ -234,6 +236,8 @@ public static class SceneWriter
                 if (s.Pending) continue;
                 SpotObject(y, UniqueName(names, SpotName(s)), boxes[i], SpotLabel(world, s), Handlers(s), 36);
             }
+            // Parts lying in this close-up (the gauge lock) go under the close button, which stays on top.
+            foreach (var part in world.Parts.Where(p => p.Closeup == c.Name)) y.Item($"include: {part.File}");
             y.Item("name: Close");
             y.Push();
             Place(y, Layout.Close);

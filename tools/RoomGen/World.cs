@@ -27,8 +27,11 @@ public sealed record Slot(int N, Icon Item, IReadOnlyList<Icon> Forms);
 
 public sealed record Area(string Name, string Color, IReadOnlySet<int> Views);
 
-/// <summary>An included file of scene objects; <see cref="UnderCanvas"/> puts them among the Canvas children, drawn over the room.</summary>
-public sealed record ScenePart(string File, bool UnderCanvas);
+/// <summary>
+/// An included file of scene objects, placed at the scene root, among the Canvas children (drawn over
+/// the room), among a view's children (<see cref="View"/>) or among a close-up's (<see cref="Closeup"/>).
+/// </summary>
+public sealed record ScenePart(string File, bool UnderCanvas, int? View = null, string? Closeup = null);
 
 public sealed class World
 {
@@ -141,8 +144,12 @@ public sealed class WorldReader
             Problem(node, $"a part needs file: scenes/....yaml, not \"{file}\"");
             return null;
         }
-        if (under is not ("root" or "canvas")) { Problem(node, $"a part goes under root or canvas, not \"{under}\""); return null; }
-        return new ScenePart(file, under == "canvas");
+        var words = under.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words is ["root"] or ["canvas"]) return new ScenePart(file, under == "canvas");
+        if (words is ["view", var n] && int.TryParse(n, out var view) && view is >= 1 and <= 210) return new ScenePart(file, false, View: view);
+        if (words is ["closeup", var name] && name.StartsWith("ITEM", StringComparison.Ordinal)) return new ScenePart(file, false, Closeup: name);
+        Problem(node, $"a part goes under root, canvas, \"view N\" or \"closeup ITEMx_y\", not \"{under}\"");
+        return null;
     }
 
     private void CheckViews(YamlNode root, List<View> views, List<Area> areas)
