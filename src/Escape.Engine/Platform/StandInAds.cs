@@ -1,28 +1,172 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace Escape.Engine.Platform;
 
 /// <summary>
-/// The local stand-in ad network: it never touches the network. It can be told to fail (no fill),
-/// keeps the requests made with their extras, and closes the ad on screen when told.
+/// The local stand-in ad network, since no advertising SDK exists for the desktop. It never touches
+/// the network: banners and interstitials "load" after a short delay of game time and draw clearly
+/// labelled test ads; the video plays a short test clip during which the game is in the background.
+/// It can be told to fail (no fill), keeps the requests made with their extras, and closes the ad on
+/// screen when told. Everything happens on the engine's thread, in <see cref="Step"/> or in the call.
 /// </summary>
-public sealed class StandInAds
+public sealed class StandInAds : IAdNetwork, IVideoAds
 {
-    public sealed record Request(string Kind, string UnitId, IReadOnlyDictionary<string, string> Extras);
+    public const float BannerLoadSeconds = 0.5f;
+    public const float InterstitialLoadSeconds = 1f;
+    public const float VideoSeconds = 3f;
+    /// <summary>Height of the header and footer bands a smart banner fills on the portrait canvas.</summary>
+    public const float BannerHeight = 150;
 
+    public sealed record Request(string Kind, string UnitId, IReadOnlyDictionary<string, string> Extras, string? Position = null);
+
+    private readonly GameEngine _engine;
     private readonly List<Request> _requests = new();
+    private readonly List<Banner> _banners = new();
+    private readonly List<Interstitial> _interstitials = new();
+    private Interstitial? _shown;
+    private double? _videoStart;
+    private bool _pausedByVideo;
     private int _reported;
 
+    public StandInAds(GameEngine engine) => _engine = engine;
+
+    /// <summary>Off: every load fails, so nothing loads and no video is ready.</summary>
     public bool Fill { get; set; } = true;
     public IReadOnlyList<Request> Requests => _requests;
     /// <summary>Visibility of the banner views by band ("header", "footer").</summary>
     public Dictionary<string, bool> Banners { get; } = new();
-    /// <summary>Called when the ad on screen is closed; the ad placements hook in here.</summary>
+    /// <summary>Raised by every close request (<see cref="CloseShown"/>, the close button), after the ad on screen has closed.</summary>
     public event Action? AdClosed;
 
+    /// <summary>What covers the game: "interstitial", "video" or null.</summary>
+    public string? OnScreen => _shown != null ? "interstitial" : _videoStart != null ? "video" : null;
+    public string? ShownUnit => _shown?.UnitId;
+    /// <summary>How far the test clip has played, 0 to 1.</summary>
+    public float VideoProgress => _videoStart is { } s ? (float)Math.Clamp((Now - s) / VideoSeconds, 0, 1) : 0;
+    public IEnumerable<(AdPosition Position, string UnitId)> VisibleBanners =>
+        _banners.Where(b => b.Visible).Select(b => (b.Position, b.UnitId));
+    /// <summary>Units of the interstitials that are loaded and wait to be shown.</summary>
+    public IReadOnlyList<string> LoadedInterstitials => _interstitials.Where(i => i.IsLoaded()).Select(i => i.UnitId).ToList();
+
+    /// <summary>The close button of a full-screen ad, in canvas units.</summary>
+    public static readonly Rect CloseButton = new(Screen.CanvasWidth - 150, 30, 120, 120);
+
+    private double Now => _engine.Time;
+
     public void Record(Request r) => _requests.Add(r);
-    public void CloseShown() => AdClosed?.Invoke();
     public void ClearReported() => _reported = _requests.Count;
+
+    // ---- the networks' operations -----------------------------------------
+
+    public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        var b = new Banner(this, adUnitId, position);
+        _banners.Add(b);
+        Changed();
+        return b;
+    }
+
+    public IInterstitialAd CreateInterstitial(string adUnitId)
+    {
+        var i = new Interstitial(this, adUnitId);
+        _interstitials.Add(i);
+        return i;
+    }
+
+    /// <summary>A test clip is ready whenever the network fills and nothing covers the game.</summary>
+    public bool VideoReady => Fill && OnScreen == null;
+
+    bool IVideoAds.IsReady() => VideoReady;
+    void IVideoAds.Show() => ShowVideo();
+
+    public void ShowVideo()
+    {
+        if (!VideoReady) return;
+        _videoStart = Now;
+        Changed();
+        // The clip plays outside the game, so the game goes to the background until it ends.
+        if (!_engine.Paused)
+        {
+            _pausedByVideo = true;
+            _engine.SetPaused(true);
+        }
+    }
+
+    // ---- time, taps, closing ------------------------------------------------
+
+    /// <summary>Once a frame: finishes the loads that are due and ends the clip.</summary>
+    public void Step()
+    {
+        foreach (var b in _banners.ToArray()) b.Advance();
+        foreach (var i in _interstitials.ToArray()) i.Advance();
+        _banners.RemoveAll(b => b.Destroyed);
+        _interstitials.RemoveAll(i => i.Finished && i != _shown);
+        if (_videoStart is { } s)
+        {
+            if (Now - s >= VideoSeconds - 1e-6) EndVideo();
+            else _engine.MarkDirty(); // the clip moves every frame
+        }
+    }
+
+    /// <summary>
+    /// A press at a canvas point: a full-screen ad takes every press (its close button closes it), a
+    /// visible banner takes the presses on its band. True when the press went to an ad.
+    /// </summary>
+    public bool TakePointer(Vector2 point)
+    {
+        if (OnScreen != null)
+        {
+            if (CloseButton.Contains(point.X, point.Y)) CloseShown();
+            return true;
+        }
+        return CoversBanner(point);
+    }
+
+    /// <summary>True when the point lies on an ad (a full-screen ad or a visible banner's band).</summary>
+    public bool Covers(Vector2 point) => OnScreen != null || CoversBanner(point);
+
+    private bool CoversBanner(Vector2 point) =>
+        _banners.Any(b => b.Visible && BandOf(b.Position).Contains(point.X, point.Y));
+
+    public static Rect BandOf(AdPosition position) => position == AdPosition.Top
+        ? new Rect(0, 0, Screen.CanvasWidth, BannerHeight)
+        : new Rect(0, Screen.CanvasHeight - BannerHeight, Screen.CanvasWidth, BannerHeight);
+
+    /// <summary>Closes the interstitial or the clip on screen, as the player's close button does.</summary>
+    public void CloseShown()
+    {
+        if (_shown != null)
+        {
+            var shown = _shown;
+            _shown = null;
+            Changed();
+            shown.Closed();
+        }
+        else if (_videoStart != null) EndVideo();
+        AdClosed?.Invoke();
+    }
+
+    private void EndVideo()
+    {
+        _videoStart = null;
+        Changed();
+        if (_pausedByVideo)
+        {
+            _pausedByVideo = false;
+            if (_engine.Paused) _engine.SetPaused(false);
+        }
+    }
+
+    private void Changed()
+    {
+        foreach (var band in new[] { (AdPosition.Top, "header"), (AdPosition.Bottom, "footer") })
+            if (Banners.ContainsKey(band.Item2) || _banners.Any(b => b.Position == band.Item1))
+                Banners[band.Item2] = _banners.Any(b => b.Position == band.Item1 && b.Visible);
+        _engine.MarkDirty();
+    }
+
+    // ---- dump ---------------------------------------------------------------
 
     public void WriteJson(Utf8JsonWriter w)
     {
@@ -36,12 +180,123 @@ public sealed class StandInAds
             w.WriteStartObject();
             w.WriteString("kind", r.Kind);
             w.WriteString("unit", r.UnitId);
+            if (r.Position != null) w.WriteString("position", r.Position);
             w.WriteStartObject("extras");
             foreach (var (k, v) in r.Extras) w.WriteString(k, v);
             w.WriteEndObject();
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        w.WriteStartArray("loaded");
+        foreach (var unit in LoadedInterstitials) w.WriteStringValue(unit);
+        w.WriteEndArray();
+        if (OnScreen is { } shown) w.WriteString("shown", shown);
+        else w.WriteNull("shown");
         w.WriteEndObject();
+    }
+
+    // ---- the ad objects -----------------------------------------------------
+
+    private sealed class Banner(StandInAds net, string unitId, AdPosition position) : IBannerAd
+    {
+        private double? _loadDue;
+        private bool _loaded;
+        private bool _hidden;
+
+        public string UnitId => unitId;
+        public AdPosition Position => position;
+        public bool Destroyed { get; private set; }
+        public bool Visible => _loaded && !_hidden && !Destroyed;
+
+        public void LoadAd(AdRequest request)
+        {
+            if (Destroyed) return;
+            net.Record(new Request("banner", unitId, request.Extras, position == AdPosition.Top ? "top" : "bottom"));
+            _loadDue = net.Fill ? net.Now + BannerLoadSeconds : null;
+        }
+
+        public void Advance()
+        {
+            if (_loadDue is not { } due || net.Now < due - 1e-6) return;
+            _loadDue = null;
+            if (!net.Fill) return; // no fill: the load fails and the view stays empty
+            _loaded = true;
+            net.Changed();
+        }
+
+        public void Show()
+        {
+            if (Destroyed || !_hidden) return;
+            _hidden = false;
+            net.Changed();
+        }
+
+        public void Hide()
+        {
+            if (Destroyed || _hidden) return;
+            _hidden = true;
+            net.Changed();
+        }
+
+        public void Destroy()
+        {
+            if (Destroyed) return;
+            Destroyed = true;
+            _loadDue = null;
+            net.Changed();
+        }
+    }
+
+    private sealed class Interstitial(StandInAds net, string unitId) : IInterstitialAd
+    {
+        private double? _loadDue;
+        private bool _loaded;
+        private bool _destroyed;
+
+        public string UnitId => unitId;
+        public event EventHandler<EventArgs>? OnAdClosed;
+        /// <summary>Destroyed, or shown and closed: it can never show again.</summary>
+        public bool Finished { get; private set; }
+
+        public void LoadAd(AdRequest request)
+        {
+            if (_destroyed || Finished) return;
+            net.Record(new Request("interstitial", unitId, request.Extras));
+            _loaded = false;
+            _loadDue = net.Fill ? net.Now + InterstitialLoadSeconds : null;
+        }
+
+        public void Advance()
+        {
+            if (_loadDue is not { } due || net.Now < due - 1e-6) return;
+            _loadDue = null;
+            _loaded = net.Fill && !_destroyed;
+        }
+
+        public bool IsLoaded() => _loaded && !_destroyed;
+
+        public void Show()
+        {
+            if (!IsLoaded() || net.OnScreen != null) return;
+            _loaded = false;
+            net._shown = this;
+            net.Changed();
+        }
+
+        // Destroying the ad on screen does not take it off: the player still closes it, and the
+        // listener still hears of it, so nothing waits forever for a close that never comes.
+        public void Destroy()
+        {
+            _destroyed = true;
+            _loaded = false;
+            _loadDue = null;
+            if (net._shown != this) Finished = true;
+        }
+
+        public void Closed()
+        {
+            Finished = true;
+            OnAdClosed?.Invoke(this, EventArgs.Empty);
+        }
     }
 }

@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
             canvas.Restore();
         }
         foreach (var cmd in engine.Overlay) DrawOverlay(canvas, cmd);
+        Platform.StandInAdsView.Draw(engine, canvas); // ads lie above the game and its fades
         canvas.Restore();
     }
 

@@ -48,6 +48,8 @@ public sealed class HitTester
         {
             case PointerKind.Down:
             {
+                // Ads lie above the game: a press on one never reaches what lies beneath.
+                if (_engine.Ads.TakePointer(point)) { _captured = null; break; }
                 var target = TopMostTarget(_engine, point);
                 var e = new PointerEvent(kind, point, Vector2.Zero, 0, target);
                 _captured = (Component?)Nearest<IPointerDownHandler>(target) ?? (Component?)Nearest<IDragHandler>(target) ?? (Component?)Nearest<IPointerUpHandler>(target);
@@ -72,6 +74,7 @@ public sealed class HitTester
                 break;
             case PointerKind.Scroll:
             {
+                if (_engine.Ads.Covers(point)) break;
                 var target = TopMostTarget(_engine, point);
                 if (Nearest<IScrollHandler>(target) is { } s && s is Component c)
                 {

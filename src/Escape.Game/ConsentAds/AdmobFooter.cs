@@ -1,18 +1,23 @@
-using Escape.Engine;
 using Escape.Engine.Platform;
 
 namespace Escape.Game.ConsentAds;
 
-/// <summary>
-/// The bottom banner. The slot belongs to the class, not to a placement, so every scene can hide the
-/// banner the last placement made. Operations on an empty slot do nothing.
-/// </summary>
-public class AdmobFooter : Component
+/// <summary>The bottom banner; its slot <c>AdmobFooter.bannerView</c> is the footer banner every scene hides.</summary>
+public class AdmobFooter : BannerPlacement<AdmobFooter>
 {
-    // Per thread, because each test thread runs its own engine.
-    [ThreadStatic] public static IBannerView? bannerView;
+    protected override AdPosition Position => AdPosition.Bottom;
+    protected override string UnitKey => "footer_banner";
 
-    public static void HideBanner() => bannerView?.Hide();
-    public static void ShowBanner() => bannerView?.Show();
-    public static void DestroyBanner() => bannerView?.Destroy();
+    public void RequestBanner2() => Request(false);
+    public void GdRequestBanner2() => Request(true);
+
+    public void FooterShow() => ShowBanner();
+
+    public void FooterHide()
+    {
+        HideBanner();
+        DestroyBanner();
+    }
+
+    public void FooterDestroy() => DestroyBanner();
 }

@@ -1,18 +1,23 @@
-using Escape.Engine;
 using Escape.Engine.Platform;
 
 namespace Escape.Game.ConsentAds;
 
-/// <summary>
-/// The top banner. The slot belongs to the class, not to a placement, so every scene can hide the
-/// banner the last placement made. Operations on an empty slot do nothing.
-/// </summary>
-public class AdmobHeader : Component
+/// <summary>The top banner; its slot <c>AdmobHeader.bannerView</c> is the header banner every scene hides.</summary>
+public class AdmobHeader : BannerPlacement<AdmobHeader>
 {
-    // Per thread, because each test thread runs its own engine.
-    [ThreadStatic] public static IBannerView? bannerView;
+    protected override AdPosition Position => AdPosition.Top;
+    protected override string UnitKey => "header_banner";
 
-    public static void HideBanner() => bannerView?.Hide();
-    public static void ShowBanner() => bannerView?.Show();
-    public static void DestroyBanner() => bannerView?.Destroy();
+    public void RequestBanner1() => Request(false);
+    public void GdRequestBanner1() => Request(true);
+
+    public void HeaderShow() => ShowBanner();
+
+    public void HeaderHide()
+    {
+        HideBanner();
+        DestroyBanner();
+    }
+
+    public void HeaderDestroy() => DestroyBanner();
 }
