@@ -1,0 +1,292 @@
+using System.Numerics;
+using System.Text;
+using Escape.Desktop.Hosting;
+using Escape.Engine;
+using Escape.Engine.Content;
+using Escape.Engine.Platform;
+using Escape.Game.Core;
+using Escape.Tests.Core;
+
+namespace Escape.Tests.Puzzles;
+
+/// <summary>
+/// A small room over a temp content folder, laid out with the room scene's own paths (the strips
+/// under ViewArea and CloseupArea, the frames under Bar), holding the shipped puzzle parts
+/// (content/scenes/parts/room-puzzles-*.yaml) included where the room includes them: a part named
+/// view052 as the last child of View052, item9_2 as the last child of ITEM9_2. Every view has a
+/// back arrow at the bottom edge that leads to view 1, so a test can see what a tap reaches.
+/// </summary>
+public sealed class PuzzleWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public const string Rooms = "/Canvas/ViewArea/PanelRooms";
+    public const string Items = "/Canvas/CloseupArea/PanelItems";
+
+    /// <summary>The canvas point of a view's back arrow (picture centre at y 690, arrow at +470).</summary>
+    public static readonly Vector2 BackArrow = new(540, 690 + 470);
+
+    private static readonly int[] ExtraViews = { 1, 43, 44, 51, 53, 56, 64, 66, 73, 75, 77, 79, 81, 85, 103, 105, 108, 112, 133, 137 };
+
+    private readonly TempContent _temp;
+    private readonly ListLog _log = new();
+
+    public PuzzleWorld()
+    {
+        var repoContent = ContentSet.LocateDefault();
+        Parts = Directory.GetFiles(Path.Combine(repoContent, "scenes", "parts"), "room-puzzles-*.yaml").Select(Path.GetFileName).Order().ToArray()!;
+        var files = new Dictionary<string, string>();
+        for (var i = 0; i < 40; i++) files[$"audio/se{i:D2}.wav"] = "dummy"; // the silent backend never opens them
+        foreach (var part in Parts) files[$"scenes/parts/{part}"] = File.ReadAllText(Path.Combine(repoContent, "scenes", "parts", part));
+        foreach (var art in Directory.GetFiles(Path.Combine(repoContent, "art"), "*.svg", SearchOption.AllDirectories))
+            files[Path.GetRelativePath(repoContent, art).Replace('\\', '/')] = File.ReadAllText(art);
+        _temp = new TempContent("boot", new Dictionary<string, string>
+        {
+            ["boot"] = BootScene(),
+            ["room1"] = RoomScene(Parts),
+            ["fill"] = FillScene,
+        }, files);
+        Content = _temp.Open();
+        Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _log);
+        Engine.LoadSceneNow("boot");
+        Step();
+        StartRoom();
+    }
+
+    /// <summary>The shipped puzzle part files, by file name.</summary>
+    public string[] Parts { get; }
+    public ContentSet Content { get; }
+    public GameEngine Engine { get; }
+    public IReadOnlyList<string> LogLines => _log.Lines;
+
+    /// <summary>The live flag array, looked up afresh (a new game replaces it).</summary>
+    public bool[] Flags => FlagManager.Instance!.flags;
+
+    /// <summary>Loads the room again, as coming from the title does, and runs its first frame.</summary>
+    public void StartRoom()
+    {
+        Engine.LoadSceneNow("room1");
+        Step();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Engine.Step(Frame);
+    }
+
+    public void Set(params int[] flags)
+    {
+        foreach (var f in flags) Flags[f] = true;
+    }
+
+    public int[] SetFlags() => Enumerable.Range(0, Flags.Length).Where(i => Flags[i]).ToArray();
+
+    /// <summary>Calls a handler as a button does ("Type.Handler", "Type.Handler(2)"), without running a frame.</summary>
+    public void Invoke(string handler)
+    {
+        Engine.MakeCurrent();
+        Assert.True(HandlerRef.TryParse(handler, out var h, out var error), error);
+        h!.Invoke(Engine);
+    }
+
+    /// <summary>Calls a handler as a button does, then runs one frame.</summary>
+    public void Call(string handler)
+    {
+        Invoke(handler);
+        Step();
+    }
+
+    /// <summary>A tap at a canvas point, dispatched and followed by one frame.</summary>
+    public void Tap(Vector2 point)
+    {
+        Engine.QueueTap(point);
+        Step();
+    }
+
+    /// <summary>A tap on the middle of an object, as it lies on the canvas.</summary>
+    public void Tap(GameObject target) => Tap(target.WorldPosition);
+
+    public void ShowView(int n) => Call($"Moves.STAGE{n:D3}");
+
+    /// <summary>Sound effects played since the last call, in order.</summary>
+    public int[] TakeSounds()
+    {
+        var s = Engine.Trace.SoundEffects.ToArray();
+        Engine.Trace.SoundEffects.Clear();
+        return s;
+    }
+
+    public GameObject Object(string path) => Engine.FindByPath(path) ?? throw new InvalidOperationException($"no object at {path}");
+
+    public T Component<T>() where T : Component =>
+        Engine.FindComponent<T>() ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
+
+    public GameObject PanelRooms => Object(Rooms);
+    public GameObject PanelItems => Object(Items);
+
+    /// <summary>The stage view the room strip shows; fails when the strip stands between views.</summary>
+    public int View
+    {
+        get
+        {
+            var p = PanelRooms.localPosition;
+            var n = -p.X / 2500f + 1;
+            Assert.True(p.Y == 0 && p.Z == 0 && n == MathF.Round(n) && n is >= 1 and <= 210, $"the room strip stands at {p}, not on a view");
+            return (int)n;
+        }
+    }
+
+    /// <summary>The close-up index the item strip shows, or -1 while it is closed.</summary>
+    public int CloseUpIndex
+    {
+        get
+        {
+            var p = PanelItems.localPosition;
+            if (p == new Vector3(-2500, 0, 0)) return -1;
+            var k = p.X / 2500f;
+            Assert.True(p.Y == 0 && p.Z == 0 && k == MathF.Round(k) && k is >= 0 and <= 40, $"the item strip stands at {p}, not on a close-up");
+            return (int)k;
+        }
+    }
+
+    /// <summary>Game code runs guarded: a fault inside a handler would only show in the log.</summary>
+    public void AssertNoErrors() => Assert.Empty(_log.Lines);
+
+    public void Dispose()
+    {
+        Content.Dispose();
+        _temp.Dispose();
+    }
+
+    /// <summary>The parent a part file goes under: view052 → View052 in the room strip, item9_2 → ITEM9_2 in the item strip.</summary>
+    public static string ParentOf(string part)
+    {
+        var key = part["room-puzzles-".Length..^".yaml".Length];
+        if (key.StartsWith("view", StringComparison.Ordinal)) return $"{Rooms}/View{key[4..]}";
+        if (key.StartsWith("item", StringComparison.Ordinal)) return $"{Items}/{key.ToUpperInvariant()}";
+        throw new InvalidOperationException($"{part}: a puzzle part is named room-puzzles-viewNNN or room-puzzles-itemN_M");
+    }
+
+    private const string FillScene = """
+        objects:
+          - name: Canvas
+            position: [540, 960]
+            size: [1080, 1920]
+            children:
+              - name: Bar
+                size: [900, 60]
+                components:
+                  - type: Image
+                    fillMethod: Horizontal
+                    fillAmount: 0
+                  - type: FillImageScript
+                    image: /Canvas/Bar
+              - name: Half
+                size: [900, 60]
+                components:
+                  - type: Image
+                    fillMethod: Horizontal
+                    fillAmount: 0.5
+                  - type: FillImageScript
+                    image: /Canvas/Half
+        """;
+
+    private static string BootScene()
+    {
+        var clips = string.Join(", ", Enumerable.Range(0, 40).Select(i => $"audio/se{i:D2}.wav"));
+        return $"""
+            objects:
+              - name: Services
+                components:
+                  - FlagManager
+                  - FadeManager
+                  - type: AudioManager
+                    clip: [{clips}]
+            """;
+    }
+
+    private static string RoomScene(IEnumerable<string> parts)
+    {
+        var byParent = parts.ToDictionary(ParentOf);
+        var sb = new StringBuilder();
+        void L(int indent, string text) => sb.Append(' ', indent).Append(text).Append('\n');
+        string Frames() => string.Concat(Enumerable.Range(1, 10).Select(n => $"\n        Waku{n}: /Canvas/Bar/Slot{n}/Waku{n}"));
+        void Include(int indent, string parent)
+        {
+            if (byParent.Remove(parent, out var part)) L(indent, $"- include: scenes/parts/{part}");
+        }
+
+        L(0, "objects:");
+        L(2, "- name: Room");
+        L(4, "components:");
+        L(6, "- type: Moves");
+        L(8, $"PanelRooms: {Rooms}");
+        L(8, $"PanelItems: {Items}" + Frames());
+        L(6, "- type: MoveAboutItems");
+        L(8, $"PanelItems: {Items}");
+        L(2, "- name: Canvas");
+        L(4, "position: [540, 960]");
+        L(4, "size: [1080, 1920]");
+        L(4, "children:");
+        L(6, "- name: ViewArea");
+        L(8, "position: [0, -270]");
+        L(8, "size: [1080, 1080]");
+        L(8, "children:");
+        L(10, "- name: PanelRooms");
+        L(12, "children:");
+        var views = ExtraViews.Concat(byParent.Keys.Where(p => p.StartsWith(Rooms + "/View", StringComparison.Ordinal)).Select(p => int.Parse(p[(Rooms.Length + 5)..])));
+        foreach (var n in views.Distinct().Order())
+        {
+            L(14, $"- name: View{n:D3}");
+            L(16, $"position: [{(n - 1) * 2500}, 0]");
+            L(16, "size: [1080, 1080]");
+            L(16, "components:");
+            L(18, "- type: Image");
+            L(20, "color: \"#253540\"");
+            L(16, "children:");
+            L(18, "- name: Back");
+            L(20, "position: [0, 470]");
+            L(20, "size: [460, 110]");
+            L(20, "components:");
+            L(22, "- type: Image");
+            L(22, "- type: Button");
+            L(24, "onClick: [Moves.STAGE001]");
+            Include(18, $"{Rooms}/View{n:D3}");
+        }
+        L(6, "- name: CloseupArea");
+        L(8, "position: [0, -270]");
+        L(8, "size: [1080, 1080]");
+        L(8, "children:");
+        L(10, "- name: PanelItems");
+        L(12, "position: [-2500, 0]");
+        L(12, "children:");
+        foreach (var (name, k) in new[] { ("ITEM9_1", 25), ("ITEM9_2", 26), ("ITEM9_3", 27) })
+        {
+            L(14, $"- name: {name}");
+            L(16, $"position: [{-2500 * k}, 0]");
+            L(16, "size: [1080, 1080]");
+            L(16, "components:");
+            L(18, "- type: Image");
+            L(20, "color: \"#2c2616\"");
+            L(16, "children:");
+            L(18, "- name: Back");
+            L(20, "position: [0, 470]");
+            L(20, "size: [460, 110]");
+            L(20, "components:");
+            L(22, "- type: Image");
+            L(22, "- type: Button");
+            L(24, "onClick: [MoveAboutItems.ITEM9_1]");
+            Include(18, $"{Items}/{name}");
+        }
+        L(6, "- name: Bar");
+        L(8, "position: [0, 540]");
+        L(8, "children:");
+        for (var n = 1; n <= 10; n++)
+        {
+            L(10, $"- name: Slot{n}");
+            L(12, "children:");
+            L(14, $"- {{ name: Waku{n}, size: [160, 160] }}");
+        }
+        Assert.True(byParent.Count == 0, "puzzle parts with no place in the test room: " + string.Join(", ", byParent.Values));
+        return sb.ToString();
+    }
+}
