@@ -2,76 +2,26 @@ using System.Text.Json;
 using Escape.Desktop.Hosting;
 using Escape.Engine.Content;
 using Escape.Tests.Runner;
-using YamlDotNet.RepresentationModel;
 
 namespace Escape.Tests.Puzzles;
 
-/// <summary>
-/// The shipped room scene with the puzzle parts hooked in where they belong (a copy of the content
-/// folder, each part included as the last child of its view or close-up), played through the
-/// headless runner as a script would play it.
-/// </summary>
+/// <summary>The shipped room scene with its lock and sequence parts, played through the headless runner as a script would play it.</summary>
 public sealed class PuzzlePartsInRoomTests : IDisposable
 {
-    private readonly string _root = RunnerHarness.NewTempDir("weirlight-puzzles-");
-    private readonly ContentSet _content;
+    private readonly ContentSet _content = GameSetup.OpenContent(ContentSet.LocateDefault());
     private readonly RunnerHarness _run;
 
     public PuzzlePartsInRoomTests()
     {
-        HookedCopy(ContentSet.LocateDefault(), _root);
-        _content = GameSetup.OpenContent(_root);
         // The splash's services stay, as when the title opens the room.
         _run = new RunnerHarness(content: _content);
-        _run.Engine.LoadSceneNow("room1");
-        _run.Run("frames 1");
+        _run.EnterRoomPastItsWindows();
     }
 
     public void Dispose()
     {
         _run.Dispose();
         _content.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    /// <summary>Copies the scenes and links everything else, then adds each part's include to its parent in the room's files.</summary>
-    private static void HookedCopy(string real, string root)
-    {
-        foreach (var entry in Directory.EnumerateFileSystemEntries(real))
-        {
-            var name = Path.GetFileName(entry);
-            var target = Path.Combine(root, name);
-            if (name == "scenes") CopyTree(entry, target);
-            else if (File.Exists(entry)) File.Copy(entry, target);
-            else Directory.CreateSymbolicLink(target, entry);
-        }
-        var roomFiles = Directory.GetFiles(Path.Combine(root, "scenes", "room1"), "*.yaml");
-        foreach (var part in Directory.GetFiles(Path.Combine(root, "scenes", "parts"), "room-puzzles-*.yaml").Select(Path.GetFileName))
-        {
-            var parent = PuzzleWorld.ParentOf(part!).Split('/')[^1];
-            var hooked = roomFiles.Count(file => AppendInclude(file, parent, $"scenes/parts/{part}"));
-            Assert.True(hooked == 1, $"{part}: its parent {parent} is in {hooked} of the room's files");
-        }
-    }
-
-    private static bool AppendInclude(string file, string parent, string include)
-    {
-        var yaml = new YamlStream();
-        using (var reader = new StreamReader(file)) yaml.Load(reader);
-        var objects = (YamlSequenceNode)yaml.Documents[0].RootNode;
-        var view = objects.Children.OfType<YamlMappingNode>().SingleOrDefault(o => o.Children.TryGetValue("name", out var n) && n.ToString() == parent);
-        if (view == null) return false;
-        ((YamlSequenceNode)view.Children["children"]).Add(new YamlMappingNode("include", include));
-        using var writer = new StreamWriter(file);
-        yaml.Save(writer, assignAnchors: false);
-        return true;
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
-        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
     private JsonElement Dump() => _run.Dump();

@@ -11,6 +11,8 @@ public sealed class RoomEndToEndTests : IDisposable
 {
     private readonly RunnerHarness _run = new(scene: "room1", withServices: true);
 
+    public RoomEndToEndTests() => _run.EnterRoomPastItsWindows();
+
     public void Dispose() => _run.Dispose();
 
     /// <summary>The canvas centre of the first visible object that <paramref name="which"/> picks.</summary>

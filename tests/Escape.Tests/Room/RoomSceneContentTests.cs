@@ -3,6 +3,7 @@ using Escape.Engine;
 using Escape.Engine.Rendering;
 using Escape.Engine.UI;
 using Escape.Game.Inventory;
+using Escape.Game.Puzzles;
 using Escape.Game.Room;
 using Escape.Tests.Runner;
 using RoomGen;
@@ -22,8 +23,7 @@ public sealed class RoomSceneContentTests : IDisposable
     public RoomSceneContentTests()
     {
         // The splash's services stay, as when the title opens the room.
-        _run.Engine.LoadSceneNow("room1");
-        _run.Run("frames 1");
+        _run.EnterRoomPastItsWindows();
     }
 
     public void Dispose() => _run.Dispose();
@@ -155,7 +155,13 @@ public sealed class RoomSceneContentTests : IDisposable
 
             var spots = view.children.Where(c => c.GetComponent<Button>() != null).ToList();
             Assert.NotEmpty(spots);
+            // A sequence's panels lie over the view and take its taps until the sequence has hidden them all.
+            var panels = view.children.Where(c => c.GetComponent<ScriptedSequence>() != null).SelectMany(c => c.children).Where(p => p.activeSelf).ToList();
+            foreach (var s in spots)
+                if (panels.Count > 0) Assert.True(IsUnder(HitTester.TopMostTarget(_run.Engine, s.WorldPosition), panels[0].parent!), $"view {n}: {s.name} is open under its panels");
+            panels.ForEach(p => p.SetActive(false));
             AssertEachReachable(spots, $"view {n}");
+            panels.ForEach(p => p.SetActive(true));
         }
     }
 

@@ -54,6 +54,17 @@ public sealed class RunnerHarness : IDisposable
         return Output.ToString()[start..].Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
     }
 
+    /// <summary>
+    /// The room as a returning player finds it: the story and how-to-play windows closed once
+    /// before (flags 147 and 148), the room started afresh and its loading image gone.
+    /// </summary>
+    public void EnterRoomPastItsWindows()
+    {
+        Run("flag 147 on\nflag 148 on");
+        Engine.LoadSceneNow("room1");
+        Run("wait 1.3");
+    }
+
     public JsonElement Dump() => Json(Assert.Single(Run("dump")));
 
     public static JsonElement Json(string line)
