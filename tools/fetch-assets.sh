@@ -21,8 +21,16 @@ install -D -m 644 pkg-sans/package/700Bold/NotoSans_700Bold.ttf "$root/content/f
 fetch @expo-google-fonts/noto-sans-jp@0.4.3 jp
 install -D -m 644 pkg-jp/package/400Regular/NotoSansJP_400Regular.ttf "$root/content/fonts/NotoSansJP-Regular.ttf"
 
-# LICENSE_FONT is the fonts' own licence (SIL OFL 1.1).
+# Korean and Traditional Chinese texts of the localised labels.
+fetch @expo-google-fonts/noto-sans-kr@0.4.3 kr
+install -D -m 644 pkg-kr/package/400Regular/NotoSansKR_400Regular.ttf "$root/content/fonts/NotoSansKR-Regular.ttf"
+fetch @expo-google-fonts/noto-sans-tc@0.4.3 tc
+install -D -m 644 pkg-tc/package/400Regular/NotoSansTC_400Regular.ttf "$root/content/fonts/NotoSansTC-Regular.ttf"
+
+# LICENSE_FONT is the fonts' own licence (SIL OFL 1.1): one for Noto Sans, one (the same
+# text in the JP, KR and TC packages) for the CJK faces.
 install -m 644 pkg-sans/package/LICENSE_FONT "$root/content/fonts/OFL.txt"
+install -m 644 pkg-kr/package/LICENSE_FONT "$root/content/fonts/OFL-CJK.txt"
 echo "fonts: $(ls "$root/content/fonts")"
 
 # Flags: flag-icons marks the officially assigned ISO 3166-1 alpha-2 codes "iso" in its

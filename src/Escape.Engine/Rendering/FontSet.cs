@@ -4,7 +4,7 @@ namespace Escape.Engine.Rendering;
 
 /// <summary>
 /// The shipped fonts. Skia does no fallback of its own, so each letter is drawn with the first
-/// face (Latin, then Japanese) that has a glyph for it.
+/// face (Latin, then Japanese, Korean, Traditional Chinese) that has a glyph for it.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
@@ -22,8 +22,10 @@ public sealed class FontSet : IDisposable
         var latin = Load("NotoSans-Regular.ttf");
         var bold = Load("NotoSans-Bold.ttf");
         var jp = Load("NotoSansJP-Regular.ttf");
-        _regular = new[] { latin, jp };
-        _bold = new[] { bold, latin, jp };
+        var kr = Load("NotoSansKR-Regular.ttf");
+        var tc = Load("NotoSansTC-Regular.ttf");
+        _regular = new[] { latin, jp, kr, tc };
+        _bold = new[] { bold, latin, jp, kr, tc };
     }
 
     public SKTypeface FaceFor(int codepoint, FontStyle style)
