@@ -33,6 +33,9 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
 
     /// <summary>Off: every load fails, so nothing loads and no video is ready.</summary>
     public bool Fill { get; set; } = true;
+
+    /// <summary>Whether a load succeeds now: as with a real network, nothing loads while the device is offline.</summary>
+    private bool Fills => Fill && _engine.Device.InternetReachable;
     public IReadOnlyList<Request> Requests => _requests;
     /// <summary>Visibility of the banner views by band ("header", "footer").</summary>
     public Dictionary<string, bool> Banners { get; } = new();
@@ -74,8 +77,8 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
         return i;
     }
 
-    /// <summary>A test clip is ready whenever the network fills and nothing covers the game.</summary>
-    public bool VideoReady => Fill && OnScreen == null;
+    /// <summary>A test clip is ready whenever the network fills, the device is online and nothing covers the game.</summary>
+    public bool VideoReady => Fills && OnScreen == null;
 
     bool IVideoAds.IsReady() => VideoReady;
     void IVideoAds.Show() => ShowVideo();
@@ -212,14 +215,14 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
         {
             if (Destroyed) return;
             net.Record(new Request("banner", unitId, request.Extras, position == AdPosition.Top ? "top" : "bottom"));
-            _loadDue = net.Fill ? net.Now + BannerLoadSeconds : null;
+            _loadDue = net.Fills ? net.Now + BannerLoadSeconds : null;
         }
 
         public void Advance()
         {
             if (_loadDue is not { } due || net.Now < due - 1e-6) return;
             _loadDue = null;
-            if (!net.Fill) return; // no fill: the load fails and the view stays empty
+            if (!net.Fills) return; // no fill: the load fails and the view stays empty
             _loaded = true;
             net.Changed();
         }
@@ -263,14 +266,14 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
             if (_destroyed || Finished) return;
             net.Record(new Request("interstitial", unitId, request.Extras));
             _loaded = false;
-            _loadDue = net.Fill ? net.Now + InterstitialLoadSeconds : null;
+            _loadDue = net.Fills ? net.Now + InterstitialLoadSeconds : null;
         }
 
         public void Advance()
         {
             if (_loadDue is not { } due || net.Now < due - 1e-6) return;
             _loadDue = null;
-            _loaded = net.Fill && !_destroyed;
+            _loaded = net.Fills && !_destroyed;
         }
 
         public bool IsLoaded() => _loaded && !_destroyed;

@@ -90,7 +90,7 @@ public sealed class AdsWorld : IDisposable
         _fontsLink = Path.Combine(_temp.Root, "fonts");
         Directory.CreateSymbolicLink(_fontsLink, Path.Combine(shipped, "fonts"));
         Content = _temp.Open(typeof(AdsWorld).Assembly);
-        Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), Log);
+        Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), Device, Log);
         Engine.LoadSceneNow("boot");
         Frames(1);
         GdManager.Instance!.flags[0] = true;
@@ -99,6 +99,7 @@ public sealed class AdsWorld : IDisposable
 
     public ContentSet Content { get; }
     public GameEngine Engine { get; }
+    public StandInDevice Device { get; } = new();
     public StandInAds Ads => Engine.Ads;
     public ListLog Log { get; } = new();
     public bool[] Flags => FlagManager.Instance!.flags;

@@ -8,11 +8,15 @@ namespace Escape.Tests.Ads;
 
 public sealed class StandInNetworkTests
 {
-    [Fact]
-    public void WithoutFillNothingLoadsYetEveryRequestIsRecordedAndFillingAgainLoadsTheNextRequests()
+    /// <summary>No fill, or no network: as with a real ad network, nothing loads until both are back.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void WithoutFillOrOfflineNothingLoadsYetEveryRequestIsRecordedAndTheNextRequestsLoadOnceBack(bool fill, bool online)
     {
         using var w = new AdsWorld();
-        w.Ads.Fill = false;
+        w.Ads.Fill = fill;
+        w.Device.InternetReachable = online;
         w.Enter("room");
         w.Wait(3);
         Assert.Empty(w.Ads.VisibleBanners);
@@ -25,6 +29,7 @@ public sealed class StandInNetworkTests
         Assert.Equal(4, w.Ads.Requests.Count); // two banners, the resume ad twice
 
         w.Ads.Fill = true;
+        w.Device.InternetReachable = true;
         w.BackgroundAndBack();
         w.Call("AdmobHeader.RequestBanner1");
         w.Wait(StandInAds.InterstitialLoadSeconds);

@@ -57,6 +57,29 @@ public sealed class RealScreensTests : IDisposable
         Assert.Empty(r.Dump().GetProperty("log").EnumerateArray());
     }
 
+    /// <summary>
+    /// The ending's buttons lie clear of the banner bands and take a player's taps: the first two
+    /// endings leave through the ending interstitial, the true ending with its long fade and no ad.
+    /// </summary>
+    [Theory]
+    [InlineData("ending1", 0.7, "interstitial")]
+    [InlineData("ending2", 0.7, "interstitial")]
+    [InlineData("ending3", 6.2, null)]
+    public void TheEndingsButtonsAreTappedBesideTheBannersAndLeadBackToTheTitle(string scene, double back, string? ad)
+    {
+        using var r = Run(scene);
+        r.Run("wait 1.5");
+        Assert.Equal(new[] { "footer", "header" }, r.Dump().GetProperty("ads").GetProperty("banners").EnumerateObject().Where(b => b.Value.GetBoolean()).Select(b => b.Name).Order());
+        r.Run("tap 200 1715\ntap 540 1715\ntap 880 1715");
+        Assert.Equal(3, r.Dump().GetProperty("links").GetArrayLength());
+
+        r.Run($"tap 540 1610\nwait {back.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        var after = r.Dump();
+        Assert.Equal("title", after.GetProperty("scene").GetString());
+        Assert.Equal(ad, after.GetProperty("ads").GetProperty("shown").GetString());
+        Assert.Empty(after.GetProperty("log").EnumerateArray());
+    }
+
     [Fact]
     public void NewGameAfterASaveLeavesTheStoreAloneAndContinueWithNothingSavedIsTheSameRoomStart()
     {
