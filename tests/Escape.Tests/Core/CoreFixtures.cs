@@ -27,6 +27,20 @@ public sealed class TempContent : IDisposable
           - name: Scenery
         """;
 
+    /// <summary>The splash's services with a sound-effect player of 40 copies of audio/se.wav (a file the test writes).</summary>
+    public static readonly string ServicesWithSoundScene = $$"""
+        objects:
+          - name: Services
+            components:
+              - FlagManager
+              - GdManager
+              - FadeManager
+              - AudioSource
+              - type: AudioManager
+                AudioSource_SE: /Services
+                clip: [{{string.Join(", ", Enumerable.Repeat("audio/se.wav", 40))}}]
+        """;
+
     public TempContent(string firstScene, IReadOnlyDictionary<string, string> scenes, IReadOnlyDictionary<string, string>? files = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "weirlight-content-" + Guid.NewGuid().ToString("N"));

@@ -17,20 +17,7 @@ public sealed class RoomWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private static readonly string Clips = string.Join(", ", Enumerable.Repeat("audio/se.wav", 40));
-
-    private static readonly string BootScene = $$"""
-        objects:
-          - name: Services
-            components:
-              - FlagManager
-              - GdManager
-              - FadeManager
-              - AudioSource
-              - type: AudioManager
-                AudioSource_SE: /Services
-                clip: [{{Clips}}]
-        """;
+    private static readonly string BootScene = TempContent.ServicesWithSoundScene;
 
     private static readonly string RoomScene = """
         objects:

@@ -18,20 +18,7 @@ public sealed class ScreensWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private static readonly string Clips = string.Join(", ", Enumerable.Repeat("audio/se.wav", 40));
-
-    private static readonly string Boot = $$"""
-        objects:
-          - name: Services
-            components:
-              - FlagManager
-              - GdManager
-              - FadeManager
-              - AudioSource
-              - type: AudioManager
-                AudioSource_SE: /Services
-                clip: [{{Clips}}]
-        """;
+    private static readonly string Boot = TempContent.ServicesWithSoundScene;
 
     private const string Title = """
         objects:
