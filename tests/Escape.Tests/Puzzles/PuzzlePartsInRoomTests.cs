@@ -60,6 +60,19 @@ public sealed class PuzzlePartsInRoomTests : IDisposable
         Assert.Contains(117, Ints(d.GetProperty("flags")));
     }
 
+    [Fact]
+    public void TheGreatDoorPanelReportsItsTwoOpeningSoundsInOneFrameInOrder()
+    {
+        _run.Run("call Moves.STAGE102\ndump");
+        var presses = string.Concat(Enumerable.Repeat("call Zorvbox6Answer.PushBotton1\n", 9))
+            + string.Concat(Enumerable.Repeat("call Zorvbox6Answer.PushBotton2\n", 9))
+            + string.Concat(Enumerable.Repeat("call Zorvbox6Answer.PushBotton3\n", 8));
+        _run.Run(presses + "dump");
+        var opened = RunnerHarness.Json(_run.Run("call Zorvbox6Answer.AnswerButton\ndump").Single());
+        Assert.Equal([6, 20], Ints(opened.GetProperty("sounds")));
+        Assert.Equal(103, opened.GetProperty("view").GetInt32());
+    }
+
     /// <summary>The bell, played through the runner frame by frame: sounds at 0, 0.9, 1.8 and 2.6 s, view 133 at 3.0 s, each within a frame.</summary>
     [Fact]
     public void TheBellRingsOnTimeThroughTheRunner()

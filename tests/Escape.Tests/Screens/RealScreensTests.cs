@@ -81,6 +81,19 @@ public sealed class RealScreensTests : IDisposable
     }
 
     [Fact]
+    public void MusicSwitchedOffInTheRoomKeepsTheEndingSilent()
+    {
+        using var r = Run("room1");
+        r.Run("wait 1.5");
+        Assert.NotEqual(0, r.Dump().GetProperty("music").GetArrayLength());
+        r.Run("call BgmManager.BgmStop\ncall Moves.GameEnding1\nwait 7");
+        var ending = r.Dump();
+        Assert.Equal("ending1", ending.GetProperty("scene").GetString());
+        Assert.Equal(0, ending.GetProperty("music").GetArrayLength());
+        Assert.Contains(12, ending.GetProperty("sounds").EnumerateArray().Select(e => e.GetInt32()));
+    }
+
+    [Fact]
     public void NewGameAfterASaveLeavesTheStoreAloneAndContinueWithNothingSavedIsTheSameRoomStart()
     {
         // Continue with nothing saved.
