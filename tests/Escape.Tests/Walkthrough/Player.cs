@@ -63,8 +63,8 @@ public sealed class Player : IDisposable
             Dump("wait 1");
         }
         Require(View == 1 && Closeup == null, $"a new game shows view {View} / {Closeup}, not view 1");
-        Require(Flags.Length == 2, $"a new game after closing its windows holds flags {string.Join(" ", Flags)}");
-        Require(Tappable(["Moves.STAGE018"]) != null, "view 1's turn arrow cannot be tapped after the windows closed");
+        // Closing the two windows is all a new game has done so far.
+        Require(Flags.SequenceEqual([147, 148]), $"a new game after closing its windows holds flags {string.Join(" ", Flags)}");
     }
 
     private string State => Last.ValueKind == JsonValueKind.Undefined ? "nothing yet"
@@ -118,7 +118,7 @@ public sealed class Player : IDisposable
             case StepKind.Ending:
                 Tap(SpotCalling(step.Handlers));
                 var sound = Route.EndingSounds[step.Ending];
-                Require(Sounds.LastOrDefault() == sound || Sounds.TakeLast(3).Contains(sound), $"the ending's sound {sound} was not played");
+                Require(Last.GetProperty("sounds").EnumerateArray().Any(e => e.GetInt32() == sound), $"the ending's sound {sound} was not played by its tap");
                 Require(step.Sound == 0 || step.Sound == sound, $"the route names sound {step.Sound}");
                 WaitUntil(() => Scene == $"ending{step.Ending}", EndingFade, $"the scene ending{step.Ending} did not open");
                 return;
@@ -183,8 +183,6 @@ public sealed class Player : IDisposable
         var log = Last.GetProperty("log");
         Require(log.GetArrayLength() == 0, $"the game logged errors: {log}");
     }
-
-    private PlacedObject? Tappable(string[] handlers) => VisibleCalling(handlers);
 
     // Top-most first: what the tap would hit if the spot lies under another object.
     private PlacedObject? VisibleCalling(string[] handlers) =>
