@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Escape.Engine;
 using Escape.Engine.Rendering;
+using Escape.Engine.UI;
 using Escape.Game.Puzzles;
 using Escape.Tests.Runner;
 using Xunit.Sdk;
@@ -98,7 +99,7 @@ public sealed class Player : IDisposable
                 if (Route.IsSequenceTrigger(step) && View is { } first) _sequenceStart = first;
                 break;
             case StepKind.Select:
-                Tap(CentreOf(o => o.name == $"Slot{step.Slot}"));
+                Tap(CentreOf(o => o.name == $"Slot{step.Slot}" && o.GetComponent<Button>() != null));
                 Require(Flags.Contains(10 + step.Slot), $"slot {step.Slot} is not selected after its tap");
                 break;
             case StepKind.Look: Tap(SpotCalling(Enumerable.Range(1, 10).Select(k => $"MoveAboutItems.OpenItem{k}").ToArray())); break;
@@ -160,7 +161,7 @@ public sealed class Player : IDisposable
             var owner = dial.Object.parent?.GetComponent<DialLock>() ?? throw new WalkthroughFailure($"dial {k} of {name} is not under its lock");
             var values = owner.boxPicture.Length;
             var presses = ((code[k - 1] - '0') - owner.buttonNumber[k - 1] + values) % values;
-            for (var i = 0; i < presses; i++) Tap(At(dial));
+            for (var i = 0; i < presses; i++) Tap(dial);
         }
         Tap(SpotCalling([$"{name}.AnswerButton"]));
         if (step.View is { } v && View == v) LocksOpened.Add(name);
@@ -172,7 +173,16 @@ public sealed class Player : IDisposable
         Require(done(), failure);
     }
 
-    private void Tap(string at) => Dump($"tap {at}");
+    /// <summary>A tap at the spot's centre, which must reach the spot and not something over it.</summary>
+    private void Tap(PlacedObject spot)
+    {
+        var centre = spot.Center;
+        Require(!_run.Engine.Ads.Covers(centre), $"an ad covers the centre of {spot.Object.path}");
+        var hit = HitTester.TopMostTarget(_run.Engine, centre);
+        Require(HitTester.ButtonOf(hit) == spot.Object.GetComponent<Button>(),
+            $"the centre of {spot.Object.path} is covered by {hit?.path ?? "nothing that takes taps"}");
+        Dump(string.Create(CultureInfo.InvariantCulture, $"tap {centre.X:0.##} {centre.Y:0.##}"));
+    }
 
     private void Dump(string commands)
     {
@@ -199,16 +209,14 @@ public sealed class Player : IDisposable
         return null;
     }
 
-    private string SpotCalling(string[] handlers) =>
-        At(VisibleCalling(handlers) ?? throw new WalkthroughFailure($"no hot spot calling [{string.Join(", ", handlers)}] on screen"));
+    private PlacedObject SpotCalling(string[] handlers) =>
+        VisibleCalling(handlers) ?? throw new WalkthroughFailure($"no hot spot calling [{string.Join(", ", handlers)}] on screen");
 
-    private string SpotContaining(string handler) =>
-        At(VisibleCalling(handler, exact: false) ?? throw new WalkthroughFailure($"no hot spot calling {handler} on screen"));
+    private PlacedObject SpotContaining(string handler) =>
+        VisibleCalling(handler, exact: false) ?? throw new WalkthroughFailure($"no hot spot calling {handler} on screen");
 
-    private string CentreOf(Func<GameObject, bool> which) =>
-        At(TopMost(which) ?? throw new WalkthroughFailure("no such object on screen"));
-
-    private static string At(PlacedObject? p) => string.Create(CultureInfo.InvariantCulture, $"{p!.Value.Center.X:0.#} {p.Value.Center.Y:0.#}");
+    private PlacedObject CentreOf(Func<GameObject, bool> which) =>
+        TopMost(which) ?? throw new WalkthroughFailure("no such object on screen");
 
     private static void Require(bool condition, string failure)
     {
