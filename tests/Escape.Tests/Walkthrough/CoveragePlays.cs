@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Escape.Tests.Runner;
 
 namespace Escape.Tests.Walkthrough;
@@ -81,7 +82,7 @@ public sealed class CoveragePlays
         /// <summary>Rethrows the failure of the play, so the test that reads it names the step.</summary>
         public Outcome Passed()
         {
-            if (Failure != null) throw Failure;
+            if (Failure != null) ExceptionDispatchInfo.Capture(Failure).Throw();
             return this;
         }
     }

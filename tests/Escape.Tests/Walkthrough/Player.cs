@@ -29,11 +29,8 @@ public sealed class Player : IDisposable
     private const double LongestSequence = 12;
     private const double EndingFade = 8;
 
-    private readonly RunnerHarness _run;
-
-    public Player(RunnerHarness run) => _run = run;
-
-    public Player() : this(new RunnerHarness(scene: "title", withServices: true)) { }
+    // Started as --scene title does: through the splash, keeping its services.
+    private readonly RunnerHarness _run = new(scene: "title", withServices: true);
 
     public string Name { get; init; } = "play";
     public HashSet<int> Views { get; } = [];
