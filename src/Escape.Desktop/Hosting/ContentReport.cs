@@ -61,8 +61,8 @@ public sealed partial class ContentReport
     public static ContentReport Build(ContentSet content, Assembly game)
     {
         var roots = content.BuildScene(RoomScene);
-        var panelRooms = Find(roots, "PanelRooms") ?? throw new InvalidOperationException($"scene {RoomScene} has no PanelRooms");
-        var panelItems = Find(roots, "PanelItems") ?? throw new InvalidOperationException($"scene {RoomScene} has no PanelItems");
+        var panelRooms = Find(roots, "PanelRooms") ?? throw new InvalidOperationException($"scenes/{RoomScene}.yaml has no object PanelRooms (the stage views)");
+        var panelItems = Find(roots, "PanelItems") ?? throw new InvalidOperationException($"scenes/{RoomScene}.yaml has no object PanelItems (the close-ups)");
         var views = panelRooms.children
             .Select(v => (View: (int)MathF.Round(v.localPosition.X / StageView.Spacing) + 1, Object: v))
             .Where(v => v.View >= 1 && v.View <= StageView.Count)
@@ -138,6 +138,11 @@ public sealed partial class ContentReport
         catch (ContentException e)
         {
             output.WriteLine("content error:" + Environment.NewLine + e.Message);
+            return 1;
+        }
+        catch (InvalidOperationException e)
+        {
+            output.WriteLine("content report: " + e.Message);
             return 1;
         }
         output.Write(report.Render());

@@ -129,13 +129,15 @@ public sealed class ContentReportTests
     [InlineData(new[] { 1, 2, 3, 7, 9, 10 }, ": 1-3, 7, 9-10")]
     public void ViewListsAreWrittenAsRanges(int[] views, string text) => Assert.Equal(text, ContentReport.Ranges(views));
 
-    [Fact]
-    public void ContentThatDoesNotLoadIsReportedWithItsFileAndExitCodeOne()
+    [Theory]
+    [InlineData("objects:\n  - name: Canvas\n    components: [NoSuchThing]\n", "room1.yaml:3")]
+    [InlineData("objects:\n  - name: Canvas\n", "scenes/room1.yaml has no object PanelRooms")]
+    public void ARoomThatCannotBeReadIsNamedWithExitCodeOne(string scene, string message)
     {
-        using var temp = new TempContent("room1", new Dictionary<string, string> { ["room1"] = "objects:\n  - name: Canvas\n    components: [NoSuchThing]\n" });
+        using var temp = new TempContent("room1", new Dictionary<string, string> { ["room1"] = scene });
         using var content = temp.Open();
         var output = new StringWriter();
         Assert.Equal(1, ContentReport.Run(content, output));
-        Assert.Contains("room1.yaml:3", output.ToString());
+        Assert.Contains(message, output.ToString());
     }
 }
