@@ -27,6 +27,7 @@ public static class Program
         using (content)
         {
             if (options.CheckContent) return CheckContent(content);
+            if (options.ContentReport) return Hosting.ContentReport.Run(content, Console.Out);
             try
             {
                 return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);

@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Text.Json;
+using Escape.Engine;
+using Escape.Engine.Rendering;
+using Escape.Engine.UI;
+using Escape.Game.Puzzles;
+using Escape.Tests.Runner;
+using Xunit.Sdk;
+
+namespace Escape.Tests.Walkthrough;
+
+/// <summary>
+/// Plays the shipped game through the headless runner with taps alone. Every tap point is the
+/// centre of the object, in the scene as loaded, whose button calls the handlers named, so hot
+/// spots may move without breaking a route. After each step the screen is checked against it.
+/// </summary>
+public sealed class Player : IDisposable
+{
+    // The codes the clues give (the ball's band, the hour hand's holes, the plan, the card, the lens).
+    private static readonly Dictionary<string, string> Codes = new()
+    {
+        ["Zorvbox2Answer"] = "1000000110010101",
+        ["Zorvbox3Answer"] = "0100110100000101",
+        ["Zorvbox4Answer"] = "5824",
+        ["Zorvbox5Answer"] = "5296",
+        ["Zorvbox6Answer"] = "998",
+    };
+
+    private const double LongestSequence = 12;
+    private const double EndingFade = 8;
+
+    // Started as --scene title does: through the splash, keeping its services.
+    private readonly RunnerHarness _run = new(scene: "title", withServices: true);
+
+    public string Name { get; init; } = "play";
+    public HashSet<int> Views { get; } = [];
+    public HashSet<string> Closeups { get; } = [];
+    /// <summary>The first views of the sequences that ran to their end.</summary>
+    public HashSet<int> Sequences { get; } = [];
+    public HashSet<string> LocksOpened { get; } = [];
+    public List<int> Sounds { get; } = [];
+    public JsonElement Last { get; private set; }
+
+    public string Scene => Last.GetProperty("scene").GetString()!;
+    public int? View => Last.GetProperty("view").ValueKind == JsonValueKind.Number ? Last.GetProperty("view").GetInt32() : null;
+    public string? Closeup => Last.GetProperty("closeup").GetString();
+    public int[] Flags => Last.GetProperty("flags").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+
+    /// <summary>Title → New game, then the story and how-to-play windows closed by their buttons.</summary>
+    public void NewGame()
+    {
+        Dump("frames 2");
+        Require(Scene == "title", "the title is not on screen");
+        Tap(SpotCalling(["MovesTitle.NewScene"]));
+        WaitUntil(() => Scene == "room1", 4, "the room did not open after New game");
+        // The loading image covers the room for 1.2 s.
+        Dump("wait 1.3");
+        foreach (var close in new[] { "MovesWindow.CloseStory", "MovesWindow.CloseHowtoplay" })
+        {
+            Tap(SpotCalling([close]));
+            Dump("wait 1");
+        }
+        Require(View == 1 && Closeup == null, $"a new game shows view {View} / {Closeup}, not view 1");
+        // Closing the two windows is all a new game has done so far.
+        Require(Flags.SequenceEqual([147, 148]), $"a new game after closing its windows holds flags {string.Join(" ", Flags)}");
+    }
+
+    private string State => Last.ValueKind == JsonValueKind.Undefined ? "nothing yet"
+        : $"scene {Scene}, view {View}, close-up {Closeup ?? "none"}, flags {string.Join(" ", Flags)}";
+
+    public void Play(IEnumerable<Step> steps)
+    {
+        var n = 0;
+        foreach (var step in steps)
+        {
+            n++;
+            try { Do(step); }
+            catch (Exception e) when (e is not RouteFailure)
+            {
+                throw new RouteFailure($"{Name}, step {n} \"{step.Text}\": {e.Message}\n  now: {State}", e);
+            }
+        }
+    }
+
+    private void Do(Step step)
+    {
+        if (step.At != null)
+        {
+            var shown = Closeup ?? View?.ToString(CultureInfo.InvariantCulture);
+            Require(shown == step.At, $"expected to be at {step.At}, but {shown} is shown");
+        }
+        switch (step.Kind)
+        {
+            case StepKind.Tap:
+                Tap(SpotCalling(step.Handlers));
+                if (Route.IsSequenceTrigger(step) && View is { } first) _sequenceStart = first;
+                break;
+            case StepKind.Select:
+                Tap(CentreOf(o => o.name == $"Slot{step.Slot}" && o.GetComponent<Button>() != null));
+                Require(Flags.Contains(10 + step.Slot), $"slot {step.Slot} is not selected after its tap");
+                break;
+            case StepKind.Look: Tap(SpotCalling(Enumerable.Range(1, 10).Select(k => $"MoveAboutItems.OpenItem{k}").ToArray())); break;
+            case StepKind.Close: Tap(SpotCalling(["ItemWaku.ITEM_CLOSE"])); break;
+            case StepKind.Wait:
+                var start = View;
+                WaitUntil(() => View == step.View, LongestSequence, $"the sequence did not end at view {step.View}");
+                if (_sequenceStart is { } s && s == start) Sequences.Add(s);
+                _sequenceStart = null;
+                break;
+            case StepKind.Lock: WorkLock(step); break;
+            case StepKind.Gauge:
+                foreach (var k in step.Pegs) Tap(SpotContaining($"Zorvbox1Answer.GageBotton{k}"));
+                Tap(SpotCalling(["Zorvbox1Answer.AnswerButton"]));
+                if (Closeup == step.Closeup) LocksOpened.Add("Zorvbox1Answer");
+                break;
+            case StepKind.Ending:
+                Tap(SpotCalling(step.Handlers));
+                var sound = Route.EndingSounds[step.Ending];
+                Require(Last.GetProperty("sounds").EnumerateArray().Any(e => e.GetInt32() == sound), $"the ending's sound {sound} was not played by its tap");
+                Require(step.Sound == 0 || step.Sound == sound, $"the route names sound {step.Sound}");
+                WaitUntil(() => Scene == $"ending{step.Ending}", EndingFade, $"the scene ending{step.Ending} did not open");
+                return;
+        }
+        if (step.View is { } v) Require(View == v && Closeup == null, $"expected view {v}, but view {View} / close-up {Closeup} is shown");
+        if (step.Closeup is { } c) Require(Closeup == c, $"expected close-up {c}, but {Closeup ?? "view " + View} is shown");
+        if (step.Kind == StepKind.Select) Require(View == (int?)_lastView && Closeup == _lastCloseup, "a slot tap changed the view");
+        foreach (var f in step.FlagsOn) Require(Flags.Contains(f), $"flag {f} is not set");
+        foreach (var f in step.FlagsOff) Require(!Flags.Contains(f), $"flag {f} is still set");
+        _lastView = View;
+        _lastCloseup = Closeup;
+    }
+
+    private int? _sequenceStart;
+    private int? _lastView = 1;
+    private string? _lastCloseup;
+
+    /// <summary>Turns each dial to the code's figure as often as it takes, then the answer control.</summary>
+    private void WorkLock(Step step)
+    {
+        var name = step.Lock!;
+        if (name == "ZorvboxDami")
+        {
+            // The decoy: every dial and bar moves, nothing opens.
+            var flags = Flags;
+            for (var k = 1; k <= 4; k++)
+            {
+                Tap(SpotContaining($"ZorvboxDami.PushBotton{k}"));
+                Tap(SpotContaining($"ZorvboxDami.BARBotton{k}"));
+            }
+            Require(Flags.SequenceEqual(flags), "the decoy box changed a flag");
+            return;
+        }
+        var code = Codes[name];
+        for (var k = 1; k <= code.Length; k++)
+        {
+            var dial = VisibleCalling($"{name}.PushBotton{k}", exact: false)
+                ?? throw new WalkthroughFailure($"no dial {k} of {name} on screen");
+            var owner = dial.Object.parent?.GetComponent<DialLock>() ?? throw new WalkthroughFailure($"dial {k} of {name} is not under its lock");
+            var values = owner.boxPicture.Length;
+            var presses = ((code[k - 1] - '0') - owner.buttonNumber[k - 1] + values) % values;
+            for (var i = 0; i < presses; i++) Tap(dial);
+        }
+        Tap(SpotCalling([$"{name}.AnswerButton"]));
+        if (step.View is { } v && View == v) LocksOpened.Add(name);
+    }
+
+    private void WaitUntil(Func<bool> done, double seconds, string failure)
+    {
+        for (var t = 0.0; t < seconds && !done(); t += 0.25) Dump("wait 0.25");
+        Require(done(), failure);
+    }
+
+    /// <summary>A tap at the spot's centre, which must reach the spot and not something over it.</summary>
+    private void Tap(PlacedObject spot)
+    {
+        var centre = spot.Center;
+        Require(!_run.Engine.Ads.Covers(centre), $"an ad covers the centre of {spot.Object.path}");
+        var hit = HitTester.TopMostTarget(_run.Engine, centre);
+        Require(HitTester.ButtonOf(hit) == spot.Object.GetComponent<Button>(),
+            $"the centre of {spot.Object.path} is covered by {hit?.path ?? "nothing that takes taps"}");
+        Dump(string.Create(CultureInfo.InvariantCulture, $"tap {centre.X:0.##} {centre.Y:0.##}"));
+    }
+
+    private void Dump(string commands)
+    {
+        Last = RunnerHarness.Json(_run.Run(commands + "\ndump").Last());
+        if (View is { } v) Views.Add(v);
+        if (Closeup is { } c) Closeups.Add(c);
+        Sounds.AddRange(Last.GetProperty("sounds").EnumerateArray().Select(e => e.GetInt32()));
+        var log = Last.GetProperty("log");
+        Require(log.GetArrayLength() == 0, $"the game logged errors: {log}");
+    }
+
+    // Top-most first: what the tap would hit if the spot lies under another object.
+    private PlacedObject? VisibleCalling(string[] handlers) =>
+        TopMost(o => o.GetComponent<Button>()?.onClick.Handlers.Select(h => h.ToString()).SequenceEqual(handlers) == true);
+
+    private PlacedObject? VisibleCalling(string handler, bool exact) =>
+        exact ? VisibleCalling([handler]) : TopMost(o => o.GetComponent<Button>()?.onClick.Handlers.Any(h => h.ToString() == handler) == true);
+
+    private PlacedObject? TopMost(Func<GameObject, bool> which)
+    {
+        var all = SceneWalker.Visible(_run.Engine);
+        for (var i = all.Count - 1; i >= 0; i--)
+            if (which(all[i].Object)) return all[i];
+        return null;
+    }
+
+    private PlacedObject SpotCalling(string[] handlers) =>
+        VisibleCalling(handlers) ?? throw new WalkthroughFailure($"no hot spot calling [{string.Join(", ", handlers)}] on screen");
+
+    private PlacedObject SpotContaining(string handler) =>
+        VisibleCalling(handler, exact: false) ?? throw new WalkthroughFailure($"no hot spot calling {handler} on screen");
+
+    private PlacedObject CentreOf(Func<GameObject, bool> which) =>
+        TopMost(which) ?? throw new WalkthroughFailure("no such object on screen");
+
+    private static void Require(bool condition, string failure)
+    {
+        if (!condition) throw new WalkthroughFailure(failure);
+    }
+
+    public void Dispose() => _run.Dispose();
+}
+
+/// <summary>A step that did not do what its route says.</summary>
+public sealed class WalkthroughFailure : Exception
+{
+    public WalkthroughFailure(string message) : base(message) { }
+}
+
+/// <summary>A route that failed, naming the step.</summary>
+public sealed class RouteFailure : XunitException
+{
+    public RouteFailure(string message, Exception inner) : base(message, inner) { }
+}
