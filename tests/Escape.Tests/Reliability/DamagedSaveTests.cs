@@ -53,6 +53,9 @@ public sealed class DamagedSaveTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv") && Environment.UserName == "root",
             "needs root and setpriv to run the game as another user");
         if (!OperatingSystem.IsLinux()) return;
+        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "/usr/bin/dotnet";
+        Skip.IfNot(AsNobody("/usr/bin/test", "-r", dll, "-a", "-x", host) == 0, $"the unprivileged user cannot run {host} {dll}");
 
         var writer = new FileKeyValueStore(_dir, new ListLog());
         writer.SetInt("gd000", 1);
@@ -70,8 +73,8 @@ public sealed class DamagedSaveTests : IDisposable
             UseShellExecute = false,
         };
         psi.Environment["HOME"] = _dir;
-        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "/usr/bin/dotnet",
-                                  Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"), "--headless", "--script", "-", "--data-dir", _dir })
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", host,
+                                  dll, "--headless", "--script", "-", "--data-dir", _dir })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         game.StandardInput.Write("wait 2.5\ndump\nstore gd000 1\n");
@@ -91,5 +94,14 @@ public sealed class DamagedSaveTests : IDisposable
         File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(saved, File.ReadAllBytes(aside));
         Assert.Equal(1, new FileKeyValueStore(_dir, new ListLog()).GetInt("gd000"));
+    }
+
+    private static int AsNobody(params string[] command)
+    {
+        var psi = new ProcessStartInfo("/usr/bin/setpriv") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups" }.Concat(command)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
     }
 }
