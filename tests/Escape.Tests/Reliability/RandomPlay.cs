@@ -13,7 +13,8 @@ namespace Escape.Tests.Reliability;
 
 /// <summary>
 /// A seeded random player driving the headless runner: taps on buttons and anywhere, Back, trips to
-/// the background, and calls of random public handlers of the live game components. After every
+/// the background, the network and the ads coming and going, and calls of random public handlers
+/// of the live game components. After every
 /// frame it checks what must always hold, and it fails on any error log line but the lookup's own.
 /// </summary>
 public sealed class RandomPlay
@@ -65,6 +66,9 @@ public sealed class RandomPlay
             else if (roll < 0.70) CallHandler();
             else if (roll < 0.73) { Do("key back"); Step(1); }
             else if (roll < 0.75) Do("background");
+            else if (roll < 0.76) Do(_rng.Next(2) == 0 ? "offline" : "online");
+            else if (roll < 0.765) Do(_rng.Next(2) == 0 ? "ads fill off" : "ads fill on");
+            else if (roll < 0.77) Do("ad close");
             else Step(1 + _rng.Next(_rng.NextDouble() < 0.1 ? 240 : 20));
         }
     }
