@@ -50,7 +50,7 @@ internal sealed class SceneLoader
     /// <summary>Reads a file whose root is { objects: [...] } or a bare list of objects, into <paramref name="parent"/> (null: scene roots).</summary>
     private void LoadObjectFile(string rel, GameObject? parent)
     {
-        if (!_includeStack.Add(rel)) { _errors.Add(new ContentError(rel, 0, "includes itself")); return; }
+        _includeStack.Add(rel); // the include that brought us here made sure it is not there yet
         try
         {
             var yaml = YamlFile.Load(_content.PathOf(rel), rel, _errors);

@@ -421,6 +421,18 @@ public sealed class ContentValidationTests : IDisposable
             """, 3, "including \"scenes/broken.yaml\" here would include it in itself"
         },
         {
+            "an empty file", "", 0, "the file is empty"
+        },
+        {
+            "a field of a type content cannot write", """
+            objects:
+              - name: A
+                components:
+                  - type: OverlayProbe
+                    area: [0, 0, 10, 10]
+            """, 5, "OverlayProbe.area: values of type Rect cannot be written in content"
+        },
+        {
             "object without a name", """
             objects:
               - name: A
