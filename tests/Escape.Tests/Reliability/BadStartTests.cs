@@ -10,7 +10,7 @@ public sealed class BadStartTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>Arguments ({dir} is a scratch folder holding a file "file"), exit code, what standard error must say.</summary>
+    /// <summary>Arguments ({dir} is a scratch folder holding a file "file", {empty} an empty argument), exit code, what must be said.</summary>
     public static TheoryData<string, int, string> Starts() => new()
     {
         { "--headless --script {dir}", 2, "error: cannot read script {dir}" },
@@ -25,6 +25,9 @@ public sealed class BadStartTests : IDisposable
         { "--headless --script - --content", 2, "error: option --content needs a value" },
         { "--headless --script - --scene", 2, "error: option --scene needs a value" },
         { "-x", 2, "error: unknown option \"-x\" (see --help)" },
+        { "--headless --script {empty}", 2, "error: --script is empty" },
+        { "--headless --script - --content {empty}", 2, "error: --content is empty" },
+        { "--headless --script - --screenshot-dir {empty}", 2, "error: --screenshot-dir is empty" },
         { "--headless --script - extra", 2, "error: unknown option \"extra\"" },
         // A window with no display to show it on, and a data folder that cannot exist.
         { "--data-dir {dir}/file", 2, "error: cannot open a window (no display found" },
@@ -35,7 +38,8 @@ public sealed class BadStartTests : IDisposable
     public void ABadStartSaysWhyAndExitsNonZero(string args, int code, string message)
     {
         File.WriteAllText(Path.Combine(_dir, "file"), "");
-        var (exit, stdout, stderr) = Program(args.Replace("{dir}", _dir).Split(' '), "dump\n", withDisplay: false);
+        var argv = args.Replace("{dir}", _dir).Split(' ').Select(a => a == "{empty}" ? "" : a).ToArray();
+        var (exit, stdout, stderr) = Program(argv, "dump\n", withDisplay: false);
         // --check-content lists its findings as its output; everything else complains on standard error.
         var said = args.StartsWith("--check-content", StringComparison.Ordinal) ? stdout : stderr;
         Assert.True(exit == code && said.Contains(message.Replace("{dir}", _dir), StringComparison.Ordinal),
