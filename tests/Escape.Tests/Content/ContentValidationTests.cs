@@ -433,6 +433,16 @@ public sealed class ContentValidationTests : IDisposable
             """, 5, "OverlayProbe.area: values of type Rect cannot be written in content"
         },
         {
+            "a field given twice", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    color: "#ffffff"
+                    color: "#000000"
+            """, 6, "YAML syntax error: Duplicate key color"
+        },
+        {
             "object without a name", """
             objects:
               - name: A

@@ -31,6 +31,7 @@ public sealed class BuildSettingsTests : IDisposable
         { "a section for a link", "store_review:", "  store_review:\n    url: https://a.example/", "setting links.store_review must be a single value, not a section" },
         { "a name that is not a word", "youtube_subscribe:", "  ? [a, b]\n  : https://a.example/\n  youtube_subscribe: https://a.example/", "a setting's name must be a plain word" },
         { "a YAML syntax error", "forum:", "  forum: [https://a.example/", "YAML syntax error" },
+        { "a link given twice", "forum:", "  forum: https://a.example/\n  forum: https://b.example/", "YAML syntax error: Duplicate key forum" },
     };
 
     [Theory]
@@ -48,7 +49,7 @@ public sealed class BuildSettingsTests : IDisposable
         var error = Assert.Single(content.SettingsErrors);
         Assert.True(error.File == "settings.yaml" && error.Reason.Contains(reason, StringComparison.Ordinal),
             $"{fault}: expected settings.yaml with \"{reason}\", got {error}");
-        if (fault is not ("a YAML syntax error" or "a name that is not a word" or "a section for a link"))
+        if (fault is not ("a YAML syntax error" or "a name that is not a word" or "a section for a link" or "a link given twice"))
             Assert.True(error.Line == expectedLine, $"{fault}: expected line {expectedLine}, got {error}");
         else Assert.InRange(error.Line, expectedLine, expectedLine + 1);
     }
