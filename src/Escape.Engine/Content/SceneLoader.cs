@@ -85,9 +85,13 @@ internal sealed class SceneLoader
                 var incPath = Scalar(inc);
                 if (incPath == null || !_content.IsSafeRelative(incPath) || !File.Exists(_content.PathOf(incPath)))
                     Error(file, inc, $"included file \"{incPath}\" does not exist");
-                else if (_includeStack.Contains(incPath))
-                    Error(file, inc, $"including \"{incPath}\" here would include it in itself");
-                else LoadObjectFile(incPath, parent);
+                else
+                {
+                    // One spelling a file, so "scenes/./a.yaml" is known for the "scenes/a.yaml" it is.
+                    var canonical = Path.GetRelativePath(_content.Root, Path.GetFullPath(_content.PathOf(incPath))).Replace('\\', '/');
+                    if (_includeStack.Contains(canonical)) Error(file, inc, $"including \"{incPath}\" here would include it in itself");
+                    else LoadObjectFile(canonical, parent);
+                }
                 continue;
             }
             var go = LoadObject(file, item);

@@ -421,6 +421,13 @@ public sealed class ContentValidationTests : IDisposable
             """, 3, "including \"scenes/broken.yaml\" here would include it in itself"
         },
         {
+            "an include of itself by another spelling", """
+            objects:
+              - name: A
+              - include: scenes/./broken.yaml
+            """, 3, "including \"scenes/./broken.yaml\" here would include it in itself"
+        },
+        {
             "an empty file", "", 0, "the file is empty"
         },
         {
