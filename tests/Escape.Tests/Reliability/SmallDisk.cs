@@ -23,9 +23,10 @@ public sealed class SmallDisk : IDisposable
 
     public void Fill()
     {
-        using var fs = new FileStream(_filler, FileMode.Create);
+        // Unbuffered, so the refused write is not tried again when the file closes.
+        using var fs = new FileStream(_filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[4096];
-        try { while (true) { fs.Write(block); fs.Flush(); } }
+        try { while (true) fs.Write(block); }
         catch (IOException) { }
     }
 
