@@ -54,6 +54,17 @@ public sealed class BuildSettingsTests : IDisposable
         else Assert.InRange(error.Line, expectedLine, expectedLine + 1);
     }
 
+    [Theory]
+    [InlineData("- links\n- ads\n", "settings.yaml:1: settings must be a mapping of keys to values")]
+    [InlineData("", "settings.yaml:1: settings must be a mapping of keys to values")]
+    [InlineData(null, "settings.yaml: the settings file is missing")]
+    public void ASettingsFileThatIsNoMappingIsOneError(string? text, string error)
+    {
+        if (text != null) File.WriteAllText(Path.Combine(_content, "settings.yaml"), text);
+        using var content = GameSetup.OpenContent(_content);
+        Assert.Equal(error, Assert.Single(content.SettingsErrors).ToString());
+    }
+
     [Fact]
     public void TheShippedSettingsHoldEveryLinkAsAWebLink()
     {
