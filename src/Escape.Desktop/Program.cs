@@ -94,7 +94,6 @@ public static class Program
     private static int RunWindow(Options options, ContentSet content)
     {
         var dataDir = options.ResolveDataDir(content.GameName);
-        Directory.CreateDirectory(dataDir);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
         var store = OpenStore(options, content, log);
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());

@@ -8,7 +8,7 @@ namespace Escape.Desktop.Hosting;
 public static class GameSetup
 {
     public static ContentSet OpenContent(string? contentDir) =>
-        new(contentDir ?? ContentSet.LocateDefault(), new[] { typeof(Escape.Game.Core.FlagManager).Assembly });
+        new(contentDir ?? ContentSet.LocateDefault(), new[] { typeof(Escape.Game.Core.FlagManager).Assembly }, Escape.Game.Core.BuildSettings.Required);
 
     /// <summary>
     /// Loads the first scene of the build and, when another start scene is asked for, goes straight
@@ -16,6 +16,8 @@ public static class GameSetup
     /// </summary>
     public static void Boot(GameEngine engine, ContentSet content, string? startScene)
     {
+        // Bad build settings stop the start, not the first tap on a link.
+        if (content.SettingsErrors.Count > 0) throw new ContentException(content.SettingsErrors);
         engine.LoadSceneNow(content.FirstScene);
         if (startScene != null && startScene != content.FirstScene) engine.LoadSceneNow(startScene);
     }

@@ -13,7 +13,12 @@ public sealed class ConsoleLogSink : ILogSink
     {
         Console.Error.WriteLine(line);
         if (_file == null) return;
-        try { File.AppendAllText(_file, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}{Environment.NewLine}"); }
+        try
+        {
+            // The store makes the data folder; if it could not, this may not either, and that is fine.
+            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            File.AppendAllText(_file, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}{Environment.NewLine}");
+        }
         catch (IOException) { } // the log must never take the game down
         catch (UnauthorizedAccessException) { }
     }

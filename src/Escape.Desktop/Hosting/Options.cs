@@ -47,6 +47,8 @@ public sealed class Options
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"option {a} needs a value");
+                // No option means anything by an empty value, and an empty path is no path at all.
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"{a} is empty");
                 return args[++i];
             }
             switch (a)
@@ -78,7 +80,6 @@ public sealed class Options
         }
         if (o.Headless && o.Script == null) throw new UsageException("--headless needs --script FILE (or - for standard input)");
         if (!o.Headless && o.Script != null) throw new UsageException("--script is only for --headless runs");
-        if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir)) throw new UsageException("--data-dir is empty");
         return o;
     }
 

@@ -34,7 +34,14 @@ public sealed class WindowHost : IDisposable
         _engine = engine;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without a display raylib's window start crashes the process rather than failing, so
+        // the plain case is caught before it; the check after it covers a start that does return.
+        const string noWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new Hosting.UsageException(noWindow);
         RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new Hosting.UsageException(noWindow);
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
     }

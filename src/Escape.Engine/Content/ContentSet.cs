@@ -9,12 +9,13 @@ public sealed class ContentSet : IDisposable
     private FontSet? _fonts;
     private ArtCache? _art;
 
-    public ContentSet(string root, IEnumerable<Assembly> componentAssemblies)
+    public ContentSet(string root, IEnumerable<Assembly> componentAssemblies, IEnumerable<SettingRule>? requiredSettings = null)
     {
         Root = Path.GetFullPath(root);
         Types = new ComponentTypes(componentAssemblies);
         var errors = new List<ContentError>();
         Settings = Settings.Load(PathOf("settings.yaml"), "settings.yaml", errors);
+        if (requiredSettings != null) Settings.Check(requiredSettings, errors);
         SettingsErrors = errors;
     }
 

@@ -47,35 +47,14 @@ internal sealed class SceneLoader
     private void Error(string file, YamlNode? node, string reason) =>
         _errors.Add(new ContentError(file, node == null ? 0 : (int)node.Start.Line, reason));
 
-    internal static string PlainYamlMessage(YamlDotNet.Core.YamlException e)
-    {
-        var m = e.InnerException?.Message ?? e.Message;
-        var i = m.IndexOf("): ", StringComparison.Ordinal);
-        return i >= 0 ? m[(i + 3)..] : m;
-    }
-
     /// <summary>Reads a file whose root is { objects: [...] } or a bare list of objects, into <paramref name="parent"/> (null: scene roots).</summary>
     private void LoadObjectFile(string rel, GameObject? parent)
     {
-        if (!_includeStack.Add(rel)) { _errors.Add(new ContentError(rel, 0, "includes itself")); return; }
+        _includeStack.Add(rel); // the include that brought us here made sure it is not there yet
         try
         {
-            var yaml = new YamlStream();
-            try
-            {
-                using var reader = new StreamReader(_content.PathOf(rel));
-                yaml.Load(reader);
-            }
-            catch (YamlDotNet.Core.YamlException e)
-            {
-                _errors.Add(new ContentError(rel, (int)e.Start.Line, "YAML syntax error: " + PlainYamlMessage(e)));
-                return;
-            }
-            catch (IOException e)
-            {
-                _errors.Add(new ContentError(rel, 0, "cannot be read: " + e.Message));
-                return;
-            }
+            var yaml = YamlFile.Load(_content.PathOf(rel), rel, _errors);
+            if (yaml == null) return;
             if (yaml.Documents.Count == 0) { _errors.Add(new ContentError(rel, 0, "the file is empty")); return; }
             var root = yaml.Documents[0].RootNode;
             YamlNode? list = root;
@@ -106,7 +85,13 @@ internal sealed class SceneLoader
                 var incPath = Scalar(inc);
                 if (incPath == null || !_content.IsSafeRelative(incPath) || !File.Exists(_content.PathOf(incPath)))
                     Error(file, inc, $"included file \"{incPath}\" does not exist");
-                else LoadObjectFile(incPath, parent);
+                else
+                {
+                    // One spelling a file, so "scenes/./a.yaml" is known for the "scenes/a.yaml" it is.
+                    var canonical = Path.GetRelativePath(_content.Root, Path.GetFullPath(_content.PathOf(incPath))).Replace('\\', '/');
+                    if (_includeStack.Contains(canonical)) Error(file, inc, $"including \"{incPath}\" here would include it in itself");
+                    else LoadObjectFile(canonical, parent);
+                }
                 continue;
             }
             var go = LoadObject(file, item);

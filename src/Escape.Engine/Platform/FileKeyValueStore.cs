@@ -27,10 +27,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
     // Damaged files that could not be moved aside at load. Commit must not rename over them
     // (that would silently destroy what the log said was kept), so it retries the move first.
     private readonly List<string> _stuckDamaged = [];
+    private readonly IStoreWrites _writes;
 
-    public FileKeyValueStore(string dataDir, ILogSink log, string fileName = "store.txt")
+    public FileKeyValueStore(string dataDir, ILogSink log, string fileName = "store.txt", IStoreWrites? writes = null)
     {
         ArgumentNullException.ThrowIfNull(log);
+        _writes = writes ?? DiskWrites.Instance;
         if (string.IsNullOrWhiteSpace(dataDir))
             throw new ArgumentException(
                 "The data folder path is empty (is HOME unset?). Pass a folder with --data-dir.", nameof(dataDir));
@@ -70,7 +72,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         try
         {
             step = "creating the data folder";
-            Directory.CreateDirectory(DataDir);
+            _writes.CreateDirectory(DataDir);
 
             step = "moving a damaged file aside";
             for (int i = _stuckDamaged.Count - 1; i >= 0; i--)
@@ -80,18 +82,13 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
 
             step = $"writing '{_tmpPath}'";
-            using (var fs = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data);
-                // The data must be on disk before the rename makes it the save.
-                fs.Flush(flushToDisk: true);
-            }
+            _writes.WriteDurably(_tmpPath, data);
 
             step = $"keeping the previous save as '{_bakPath}'";
-            if (File.Exists(FilePath)) File.Move(FilePath, _bakPath, overwrite: true);
+            if (File.Exists(FilePath)) _writes.Move(FilePath, _bakPath);
 
             step = $"renaming '{_tmpPath}' into place";
-            File.Move(_tmpPath, FilePath, overwrite: true);
+            _writes.Move(_tmpPath, FilePath);
 
             HasPendingWrites = false;
         }
@@ -206,4 +203,36 @@ public sealed class FileKeyValueStore : IKeyValueStore
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}
+
+/// <summary>
+/// The writes a commit makes, apart so that a test can make any one of them fail as a full or
+/// read-only disk would. Reads and the clean-up of litter go to the disk directly.
+/// </summary>
+public interface IStoreWrites
+{
+    void CreateDirectory(string path);
+
+    /// <summary>Creates or replaces the file with <paramref name="data"/> and returns once it is on disk.</summary>
+    void WriteDurably(string path, byte[] data);
+
+    /// <summary>Renames a file, replacing any file at <paramref name="to"/>; atomic on one file system.</summary>
+    void Move(string from, string to);
+}
+
+internal sealed class DiskWrites : IStoreWrites
+{
+    public static readonly DiskWrites Instance = new();
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public void WriteDurably(string path, byte[] data)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(data);
+        // The data must be on disk before the rename makes it the save.
+        fs.Flush(flushToDisk: true);
+    }
+
+    public void Move(string from, string to) => File.Move(from, to, overwrite: true);
 }

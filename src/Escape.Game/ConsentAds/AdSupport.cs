@@ -24,6 +24,9 @@ internal static class AdSupport
         return builder.Build();
     }
 
+    /// <summary>The ad units the placements ask for, under ads: in the build settings.</summary>
+    public static readonly IReadOnlyList<string> UnitKeys = ["header_banner", "footer_banner", "resume_interstitial", "ending_interstitial"];
+
     /// <summary>An ad unit identifier from the build settings (content/settings.yaml, section ads).</summary>
     public static string Unit(string key) => GameEngine.Current.Content.Settings.Get("ads." + key) ?? "";
 }

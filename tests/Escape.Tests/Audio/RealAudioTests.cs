@@ -24,7 +24,7 @@ public sealed class RealAudioTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(Path.Combine(shipped, clip), to);
         }
-        Write("settings.yaml", $"game_name: {Title}\nfirst_scene: boot\n");
+        Write("settings.yaml", Escape.Tests.Content.CompleteSettings.Yaml(Title, "boot"));
         Write("scenes/boot.yaml", "objects: []\n");
         // The whole canvas is one button that plays effect 3.
         Write("scenes/clicks.yaml", """

@@ -192,6 +192,264 @@ public sealed class ContentValidationTests : IDisposable
             """, 3, "unknown key \"lights\""
         },
         {
+            "YAML list left open at the end (found where the file ends)", """
+            objects:
+              - name: A
+                position: [1, 2
+            """, 4, "YAML syntax error"
+        },
+        {
+            "YAML list left open before more objects", """
+            objects:
+              - name: A
+                position: [1, 2
+              - name: B
+            """, 4, "YAML syntax error"
+        },
+        {
+            "a file without objects", """
+            scene: broken
+            """, 1, "the scene has no objects list"
+        },
+        {
+            "objects that are not a list", """
+            objects: A
+            """, 1, "objects must be a list"
+        },
+        {
+            "an object that is not a mapping", """
+            objects:
+              - A
+            """, 2, "an object must be a mapping with a name"
+        },
+        {
+            "a name with a slash", """
+            objects:
+              - name: A/B
+            """, 2, "an object needs a name without '/' or ':'"
+        },
+        {
+            "layers that are not a list", """
+            objects:
+              - name: A
+                layers: art/x.svg
+            """, 3, "layers must be a list of art paths"
+        },
+        {
+            "components that are not a list", """
+            objects:
+              - name: A
+                components: Image
+            """, 3, "components must be a list"
+        },
+        {
+            "children that are not a list", """
+            objects:
+              - name: A
+                children: B
+            """, 3, "children must be a list of objects"
+        },
+        {
+            "a component without a type", """
+            objects:
+              - name: A
+                components:
+                  - color: "#ffffff"
+            """, 4, "a component of A needs a type"
+        },
+        {
+            "a field that cannot be set", """
+            objects:
+              - name: A
+                components:
+                  - type: AudioSource
+                    isPlaying: true
+            """, 5, "AudioSource.isPlaying cannot be set from content"
+        },
+        {
+            "a list field given one value", """
+            objects:
+              - name: A
+                components:
+                  - type: Dropdown
+                    options: Lamp
+            """, 5, "Dropdown.options must be a list"
+        },
+        {
+            "an option with an unknown key", """
+            objects:
+              - name: A
+                components:
+                  - type: Dropdown
+                    options: [{text: Lamp, colour: red}]
+            """, 5, "an option has text and image only"
+        },
+        {
+            "an option that is a list", """
+            objects:
+              - name: A
+                components:
+                  - type: Dropdown
+                    options: [[Lamp]]
+            """, 5, "an option is a text or a mapping with text and image"
+        },
+        {
+            "a reference that is not a path", """
+            objects:
+              - name: A
+                components:
+                  - type: Dropdown
+                    captionText: Caption
+            """, 5, "Dropdown.captionText must be an object path such as /Canvas/Panel"
+        },
+        {
+            "a reference to an object without that component", """
+            objects:
+              - name: A
+                components:
+                  - type: Dropdown
+                    captionText: /A
+            """, 5, "Dropdown.captionText: object /A has no Text"
+        },
+        {
+            "a word for a number", """
+            objects:
+              - name: A
+                components:
+                  - type: Text
+                    lineSpacing: wide
+            """, 5, "Text.lineSpacing must be a number"
+        },
+        {
+            "a number for true or false", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    raycastTarget: 1
+            """, 5, "Image.raycastTarget must be true or false"
+        },
+        {
+            "art outside the content folder", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    sprite: ../secret.svg
+            """, 5, "Image.sprite must be a path inside the content folder"
+        },
+        {
+            "a clip where art belongs", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    sprite: audio/se0.wav
+            """, 5, "Image.sprite must be a path under art/"
+        },
+        {
+            "a handler that is not a word", """
+            objects:
+              - name: A
+                components:
+                  - type: Button
+                    onClick: [[TapProbe.Ping]]
+            """, 5, "a handler is written Type.Handler"
+        },
+        {
+            "a handler of no form", """
+            objects:
+              - name: A
+                components:
+                  - type: Button
+                    onClick: Ping
+            """, 5, "handler \"Ping\" is not of the form Type.Handler"
+        },
+        {
+            "a handler with an unclosed argument", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: TapProbe.Hit(3
+            """, 7, "has an unclosed argument"
+        },
+        {
+            "a handler's object without a leading slash", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: Probe:TapProbe.Ping
+            """, 7, "object path must start with '/'"
+        },
+        {
+            "a handler of an unknown component", """
+            objects:
+              - name: A
+                components:
+                  - type: Button
+                    onClick: Nobody.Ping
+            """, 5, "unknown component \"Nobody\" in handler Nobody.Ping"
+        },
+        {
+            "a handler given an argument it cannot take", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: TapProbe.Ping(3)
+            """, 7, "TapProbe.Ping takes no argument \"3\""
+        },
+        {
+            "an include of a missing file", """
+            objects:
+              - include: scenes/parts/none.yaml
+            """, 2, "included file \"scenes/parts/none.yaml\" does not exist"
+        },
+        {
+            "an include of itself", """
+            objects:
+              - name: A
+              - include: scenes/broken.yaml
+            """, 3, "including \"scenes/broken.yaml\" here would include it in itself"
+        },
+        {
+            "an include of itself by another spelling", """
+            objects:
+              - name: A
+              - include: scenes/./broken.yaml
+            """, 3, "including \"scenes/./broken.yaml\" here would include it in itself"
+        },
+        {
+            "an empty file", "", 0, "the file is empty"
+        },
+        {
+            "a field of a type content cannot write", """
+            objects:
+              - name: A
+                components:
+                  - type: OverlayProbe
+                    area: [0, 0, 10, 10]
+            """, 5, "OverlayProbe.area: values of type Rect cannot be written in content"
+        },
+        {
+            "a field given twice", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    color: "#ffffff"
+                    color: "#000000"
+            """, 6, "YAML syntax error: Duplicate key color"
+        },
+        {
             "object without a name", """
             objects:
               - name: A

@@ -172,16 +172,22 @@ public sealed class FileKeyValueStoreTests : IDisposable
         ["line without '='"] = (p => WriteSigned(p, "flag000=5\nnonsense\n"), "line 3"),
         ["value out of range"] = (p => WriteSigned(p, "flag000=2147483648\n"), "line 2"),
         ["value not a number"] = (p => WriteSigned(p, "flag000=5x\n"), "line 2"),
+        ["value a fraction"] = (p => WriteSigned(p, "flag000=1.5\n"), "line 2"),
+        ["value a word"] = (p => WriteSigned(p, "flag000=true\n"), "line 2"),
+        ["value empty"] = (p => WriteSigned(p, "flag000=\n"), "line 2"),
+        ["key not a name"] = (p => WriteSigned(p, "flag 000=5\n"), "line 2"),
+        ["huge file"] = (p => File.WriteAllBytes(p, new byte[17 * 1024 * 1024]), "too large"),
         ["repeated key"] = (p => WriteSigned(p, "flag000=1\nflag000=2\n"), "line 3"),
         ["folder in its place"] = (p => { File.Delete(p); Directory.CreateDirectory(Path.Combine(p, "inner")); }, "folder"),
         ["no read permission"] = (p => Chmod(p, "000"), "permission"),
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(DamageCases))]
     public void DamagedFileIsReportedOnceAndKeptAsideThenTheBackupOrNothingLoads(string damage, bool withBackup)
     {
-        if (damage == "no read permission" && !PermissionsEnforced.Value) return; // root reads anything
+        // Root reads anything; Reliability/DamagedSaveTests runs this case as another user.
+        Skip.If(damage == "no read permission" && !PermissionsEnforced.Value, "file modes do not bind this user");
 
         var store = Open();
         if (withBackup)
@@ -236,10 +242,11 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, "store.txt.bak.damaged-*"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void DamagedFileThatCannotBeMovedAsideIsNeverOverwritten()
     {
-        if (!PermissionsEnforced.Value) return; // root can rename inside a read-only folder
+        // Root can rename inside a read-only folder; Reliability/ReadOnlyMountTests uses a read-only mount.
+        Skip.IfNot(PermissionsEnforced.Value, "file modes do not bind this user");
 
         Directory.CreateDirectory(_dir);
         byte[] garbage = RandomBytes(100);
@@ -267,11 +274,12 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
     public static TheoryData<string> CommitFailures() => ["temp path is a folder", "backup path is a folder", "read-only folder"];
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(CommitFailures))]
     public void FailedCommitLogsOnceKeepsMemoryAndThePreviousSave(string failure)
     {
-        if (failure == "read-only folder" && !PermissionsEnforced.Value) return; // root writes anywhere
+        // Root writes anywhere; Reliability/GameSaveCrashTests uses a read-only mount.
+        Skip.If(failure == "read-only folder" && !PermissionsEnforced.Value, "file modes do not bind this user");
 
         var store = Open();
         store.SetInt("gd000", 1);
