@@ -58,8 +58,13 @@ public static class PlayerPrefs
 {
     public static void SetInt(string key, int value) => GameEngine.Current.Store.SetInt(key, value);
     public static int GetInt(string key, int fallback = 0) => GameEngine.Current.Store.GetInt(key, fallback);
-    /// <summary>Makes every write so far durable in one commit.</summary>
-    public static void Save() => GameEngine.Current.Store.Commit();
+    /// <summary>Makes every write so far durable in one commit; false when the commit failed (it has logged why).</summary>
+    public static bool Save()
+    {
+        var store = GameEngine.Current.Store;
+        store.Commit();
+        return !store.HasPendingWrites;
+    }
 }
 
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

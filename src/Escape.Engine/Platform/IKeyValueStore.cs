@@ -31,6 +31,14 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void SetInt(string key, int value) { _values[key] = value; HasPendingWrites = true; }
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
-    public void Commit() { Commits++; HasPendingWrites = false; }
+    /// <summary>Makes every commit fail as a full disk would: the writes stay pending.</summary>
+    public bool FailCommits { get; set; }
+
+    public void Commit()
+    {
+        if (FailCommits) return;
+        Commits++;
+        HasPendingWrites = false;
+    }
     public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => _values.ToList();
 }

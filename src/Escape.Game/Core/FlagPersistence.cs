@@ -8,12 +8,12 @@ public static class FlagPersistence
     public const string ProgressKey = "flag{0:D3}";
     public const string ConsentKey = "gd{0:D3}";
 
-    /// <summary>Writes every flag (1 set, 0 clear) in increasing order, then commits them as one save.</summary>
-    public static void Save(bool[] flags, string keyFormat)
+    /// <summary>Writes every flag (1 set, 0 clear) in increasing order, then commits them as one save; false when the commit failed.</summary>
+    public static bool Save(bool[] flags, string keyFormat)
     {
         for (var i = 0; i < flags.Length; i++)
             PlayerPrefs.SetInt(string.Format(keyFormat, i), flags[i] ? 1 : 0);
-        PlayerPrefs.Save();
+        return PlayerPrefs.Save();
     }
 
     /// <summary>Overwrites every element of the existing array: set where the stored integer is not 0 (absent reads 0).</summary>

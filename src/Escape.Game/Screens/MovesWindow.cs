@@ -24,6 +24,7 @@ public class MovesWindow : Component
     public const int HowtoClosedFlag = 148;
     public const int ClickSound = 8;
     public const int SaveSound = 0;
+    public const int SaveFailedSound = 5;
     public const float Slide = 0.8f;
 
     public const float StoryClosedX = -7500;
@@ -85,11 +86,20 @@ public class MovesWindow : Component
     public void TitleBackOpen() { Click(); Move(TITLEBACKWINDOW, 0, 0); }
     public void TitleBackClose() { Click(); Move(TITLEBACKWINDOW, TitleBackClosedX, 0); }
 
-    /// <summary>Writes every progress flag (the offline, music and gauge flags too), then the chime and the success mark.</summary>
+    /// <summary>
+    /// Writes every progress flag (the offline, music and gauge flags too), then the chime and the
+    /// success mark. A save the disk refused gets the refusal buzz and no mark: the player must not
+    /// be told it was saved.
+    /// </summary>
     public void Save()
     {
         var store = FlagManager.Instance;
-        if (store != null) FlagPersistence.Save(store.flags, FlagPersistence.ProgressKey);
+        if (store == null) return;
+        if (!FlagPersistence.Save(store.flags, FlagPersistence.ProgressKey))
+        {
+            AudioManager.Instance?.PlaySE(SaveFailedSound);
+            return;
+        }
         AudioManager.Instance?.PlaySE(SaveSound);
         seikou?.SetActive(true);
     }

@@ -140,6 +140,23 @@ public sealed class RoomWindowsTests
         Assert.False(mark.activeSelf);
     }
 
+    [Fact]
+    public void ASaveTheDiskRefusesBuzzesAndShowsNoMarkAndTheNextGoodSaveShowsIt()
+    {
+        using var w = InRoom(147, 148);
+        var mark = w.Object("/Windows/Menu/Seikou");
+        w.Store.FailCommits = true;
+        w.Call("MovesWindow.Save");
+        Assert.Equal(new[] { 5 }, w.TakeSounds());
+        Assert.False(mark.activeSelf);
+
+        w.Store.FailCommits = false;
+        w.Call("MovesWindow.Save");
+        Assert.Equal(new[] { 0 }, w.TakeSounds());
+        Assert.True(mark.activeSelf);
+        Assert.Equal(1, w.Store.Commits);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
