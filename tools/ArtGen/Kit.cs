@@ -131,9 +131,9 @@ public static partial class Kit
                 var row = 0;
                 for (var y = r.Y; y < r.Bottom; y += 44, row++)
                 {
-                    c.Stroke(Canvas.Pts((r.X, y), (r.Right, y)), dark, Canvas.Fine);
+                    c.Stroke(Canvas.Pts((r.X, y), (r.Right, y)), dark, Canvas.Fine, 1, round: false);
                     for (var x = r.X + (row % 2 == 0 ? 0 : 55); x < r.Right; x += 110)
-                        c.Stroke(Canvas.Pts((x, y), (x, MathF.Min(y + 44, r.Bottom))), dark, Canvas.Fine);
+                        c.Stroke(Canvas.Pts((x, y), (x, MathF.Min(y + 44, r.Bottom))), dark, Canvas.Fine, 1, round: false);
                 }
                 break;
             }
@@ -333,7 +333,8 @@ public static partial class Kit
         c.Circle(r.Right + 14, r.Y + 8, 12, Palette.Resolve("brass")!);
         foreach (var left in new[] { true, false })
         {
-            var w = open ? r.W * 0.16f : r.W / 2;
+            // Shut, they still leave a crack of storm light between them.
+            var w = open ? r.W * 0.16f : r.W / 2 - 12;
             var x0 = left ? r.X : r.Right - w;
             if (open)
             {
@@ -357,7 +358,7 @@ public static partial class Kit
                 }
             }
         }
-        if (!open) c.Rect(r.Cx - 3, r.Y + 14, 6, r.H - 14, fold);
+
     }
 
     // ---- furniture ----
@@ -396,19 +397,27 @@ public static partial class Kit
         c.Rect(face.Cx - face.W * 0.12f, face.Cy - 7, face.W * 0.24f, 14, brass, 7);
     }
 
-    private static void Box(Canvas c, Args a, Drawer _)
+    /// <summary>
+    /// A wooden box seen from the front. Open, the lid leans back behind it and its dark inside shows
+    /// over the front; contents: (parts) are drawn in the inside, behind the front face.
+    /// </summary>
+    private static void Box(Canvas c, Args a, Drawer d)
     {
         var r = a.Rect();
         var colour = a.Colour("colour", "wood");
         var open = a.Flag("open");
+        var contents = a.List("contents");
+        if (contents != null && !open) throw new ArtException(a.Here, "a shut box shows no contents: give open: true");
         var brass = Palette.Resolve("brass")!;
         var lidH = r.H * 0.3f;
         if (open)
         {
-            // The lid stands up behind, the dark inside shows between.
-            c.Solid(new R(r.X + 6, r.Y - lidH * 1.6f, r.W - 12, lidH * 1.6f), Palette.Mix(colour, Palette.Night, 0.2f), 6, false);
-            c.Rect(r.X, r.Y, r.W, lidH * 0.8f, Palette.Mix(colour, Palette.Night, 0.8f));
-            c.Solid(new R(r.X, r.Y + lidH * 0.6f, r.W, r.H - lidH * 0.6f), colour, 4);
+            var back = Palette.Mix(colour, Palette.Night, 0.25f);
+            c.Poly([(r.X + 4, r.Y), (r.Right - 4, r.Y), (r.Right - 20, r.Y - r.H * 0.7f), (r.X + 20, r.Y - r.H * 0.7f)], back);
+            c.Stroke(Canvas.Pts((r.X + 20, r.Y - r.H * 0.7f), (r.Right - 20, r.Y - r.H * 0.7f)), Palette.Mix(colour, Palette.Lamp, 0.3f), Canvas.Fine);
+            c.Rect(r.X, r.Y, r.W, r.H * 0.45f, Palette.Mix(colour, Palette.Night, 0.8f));
+            if (contents != null) d.Draw(a.File, contents);
+            c.Solid(new R(r.X, r.Y + r.H * 0.4f, r.W, r.H * 0.6f), colour, 4);
         }
         else
         {
@@ -416,8 +425,9 @@ public static partial class Kit
             c.Solid(new R(r.X - 6, r.Y, r.W + 12, lidH), Palette.Mix(colour, Palette.Lamp, 0.1f), 6, false);
             c.Rect(r.Cx - 14, r.Y + lidH - 10, 28, 34, brass, 4);
         }
+        var bandTop = open ? r.Y + r.H * 0.4f : r.Y + lidH;
         foreach (var x in new[] { r.X + r.W * 0.12f, r.Right - r.W * 0.12f - 14 })
-            c.Rect(x, r.Y + (open ? lidH * 0.6f : lidH), 14, r.H - (open ? lidH * 0.6f : lidH), brass, 0, 0.8f);
+            c.Rect(x, bandTop, 14, r.Bottom - bandTop, brass, 0, 0.8f);
     }
 
     private static void Desk(Canvas c, Args a, Drawer _)

@@ -219,6 +219,7 @@ public static class SceneWriter
         string where, List<string> problems, int sideFont)
     {
         var named = new List<string>();
+        var placed = new List<(string Name, Box Box)>();
         for (var i = 0; i < spots.Count; i++)
         {
             var s = spots[i];
@@ -233,6 +234,15 @@ public static class SceneWriter
             var arrow = s.At switch { "left" => ArrowLeftArt, "right" => ArrowRightArt, "back" => ArrowBackArt, _ => s.Back != null ? ArrowBackArt : null };
             if (arrow != null) ArrowObject(y, name, boxes[i], arrow, Handlers(s));
             else if (picture.Hots.TryGetValue(name, out var hot)) HotObject(y, name, hot, Handlers(s));
+            if (arrow != null || picture.Hots.ContainsKey(name))
+            {
+                var box = arrow != null ? boxes[i] : picture.Hots[name];
+                // A tap in the overlap would reach only the upper one.
+                foreach (var other in placed.Where(p => p.Box.Overlaps(box)))
+                    problems.Add($"{picture.File}: in {where} the spot \"{name}\" overlaps \"{other.Name}\"");
+                if (!box.Inside(Layout.Half, Layout.Half)) problems.Add($"{picture.File}: in {where} the spot \"{name}\" sticks out of the picture");
+                placed.Add((name, box));
+            }
             else problems.Add($"{picture.File}: no hot area for {where}'s spot \"{name}\" (world.yaml:{s.Line}); give one with hot: {name}");
         }
         if (picture == null) return;
