@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace ArtGen;
 
 /// <summary>A hot area a picture declares for a spot of its view or close-up, in picture units.</summary>
-public sealed record Hot(string Spot, R Rect);
+public sealed record Hot(string Spot, R Rect, string Where);
 
 /// <summary>
 /// Where a picture is drawn: SVG elements in drawing order, the hot areas, and the helpers every

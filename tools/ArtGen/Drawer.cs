@@ -79,7 +79,9 @@ public sealed class Drawer
     {
         if (_rotated) throw new ArtException(a.Here, "a hot area cannot lie in a rotated group");
         var x = _flip ? -(r.X + r.W) : r.X;
-        _c.Hots.Add(new Hot(spot, new R(_dx + _s * x, _dy + _s * r.Y, _s * r.W, _s * r.H)));
+        var first = _c.Hots.FirstOrDefault(h => h.Spot == spot);
+        if (first != null) throw new ArtException(a.Here, $"a second hot area for \"{spot}\" (the first is at {first.Where})");
+        _c.Hots.Add(new Hot(spot, new R(_dx + _s * x, _dy + _s * r.Y, _s * r.W, _s * r.H), a.Here));
     }
 
     private void Within(float x, float y, float scale, bool flip, float rotate, float opacity, Action body)

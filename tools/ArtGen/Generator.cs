@@ -102,8 +102,6 @@ public static class Generator
         var c = new Canvas(fonts);
         if (p.Background != null) c.Rect(0, 0, p.W, p.H, p.Background);
         new Drawer(c, defines).Draw(p.File, p.Draw);
-        var dup = c.Hots.GroupBy(h => h.Spot).FirstOrDefault(g => g.Count() > 1);
-        if (dup != null) throw new ArtException($"{p.File}:{p.Line}", $"{p.Out} has two hot areas for \"{dup.Key}\"");
         var b = new StringBuilder();
         var w = Canvas.F(p.W);
         var h = Canvas.F(p.H);
