@@ -51,6 +51,8 @@ public static partial class Kit
         ["lamp"] = Lamp,
         ["lantern"] = Lantern,
         ["glass"] = Glass,
+        // the ten items in their forms (Items.cs)
+        ["item"] = ItemPart,
     };
 
     private static void RectPart(Canvas c, Args a, Drawer _) =>
@@ -652,17 +654,17 @@ public static partial class Kit
     private static void Lantern(Canvas c, Args a, Drawer _)
     {
         var (x, y) = a.Point("at");
-        DrawLantern(c, x, y, a.Num("scale", 1), a.Flag("lit", true));
+        DrawLantern(c, x, y, a.Num("scale", 1), a.Flag("lit", true), a.Flag("glow", true));
     }
 
     /// <summary>The storm lantern standing on (x, y): bail handle, hood, caged glass globe, tank.</summary>
-    public static void DrawLantern(Canvas c, float x, float y, float s, bool lit)
+    public static void DrawLantern(Canvas c, float x, float y, float s, bool lit, bool glow = true)
     {
         var red = Palette.Resolve("red")!;
         var redDark = Palette.Resolve("red-dark")!;
         var iron = Palette.Resolve("iron")!;
-        if (lit) c.Glow(x, y - 120 * s, 300 * s, Palette.Lamp, 0.5f);
-        c.Ellipse(x + 10 * s, y + 4 * s, 80 * s, 14 * s, Palette.Night, 0.4f);
+        if (lit && glow) c.Glow(x, y - 120 * s, 300 * s, Palette.Lamp, 0.5f);
+        if (glow) c.Ellipse(x + 10 * s, y + 4 * s, 80 * s, 14 * s, Palette.Night, 0.4f);
         // Bail handle.
         c.Stroke($"M{Canvas.F(x - 62 * s)} {Canvas.F(y - 170 * s)} Q{Canvas.F(x)} {Canvas.F(y - 330 * s)} {Canvas.F(x + 62 * s)} {Canvas.F(y - 170 * s)}", iron, 9 * s);
         // Tank.

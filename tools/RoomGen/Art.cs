@@ -23,6 +23,7 @@ public sealed class ArtIndex
 
     public Picture? View(int n) => Load($"views/view{n:D3}.svg");
     public Picture? Closeup(string name) => Load($"closeups/{name}.svg");
+    public string? Icon(string name) => _art != null && File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;
     public string? RoomImage(string name) => _art != null && File.Exists(Path.Combine(_art, "views", name + ".svg")) ? $"art/views/{name}.svg" : null;
 
     private Picture? Load(string rel)

@@ -42,7 +42,7 @@ public static class SceneWriter
         {
             ["scenes/room1.yaml"] = Root(world),
             ["scenes/room1/closeups.yaml"] = Closeups(world, art, problems),
-            ["scenes/room1/bar.yaml"] = Bar(world),
+            ["scenes/room1/bar.yaml"] = Bar(world, art),
         };
         foreach (var area in world.Areas)
             files[$"scenes/room1/{area.Name}.yaml"] = Views(world, area, art, problems);
@@ -299,7 +299,7 @@ public static class SceneWriter
         return y.ToString();
     }
 
-    private static string Bar(World world)
+    private static string Bar(World world, ArtIndex art)
     {
         var y = new YamlOut();
         y.Raw(Header("The inventory bar: ten slots in two rows of five, each with its icon, form icons and selection frame; the Look button."));
@@ -337,7 +337,7 @@ public static class SceneWriter
             y.Line("children:");
             y.Push();
             // The slot icon carries the form icons, so that hiding the icon hides them too.
-            IconObject(y, slot.Item, slot.Item.Name, slot.Forms);
+            IconObject(y, slot.Item, slot.Item.Name, slot.Forms, art);
             y.Item($"name: Waku{slot.N}");
             y.Push();
             y.Line("size: [160, 160]");
@@ -391,7 +391,7 @@ public static class SceneWriter
     /// <summary>Slots 1-5 on the upper row, 6-10 on the lower, left of the column kept for Look, menu and hint.</summary>
     private static (float X, float Y) SlotCentre(int n) => (-440 + 172 * ((n - 1) % 5), n <= 5 ? -90 : 90);
 
-    private static void IconObject(YamlOut y, Icon icon, string name, IReadOnlyList<Icon> over)
+    private static void IconObject(YamlOut y, Icon icon, string name, IReadOnlyList<Icon> over, ArtIndex art)
     {
         y.Item($"name: {name}");
         y.Push();
@@ -400,15 +400,18 @@ public static class SceneWriter
         y.Push();
         y.Item("type: Image");
         y.Push();
-        y.Line($"color: {Q(icon.Color)}");
+        // A drawn icon is an opaque tile, so a form icon hides the one beneath it whole.
+        var drawn = art.Icon(name);
+        if (drawn != null) y.Line($"sprite: {drawn}");
+        else y.Line($"color: {Q(icon.Color)}");
         y.Pop();
-        TextComponent(y, icon.Label, 25, "#ffffff", "MiddleCenter", bold: true);
+        if (drawn == null) TextComponent(y, icon.Label, 25, "#ffffff", "MiddleCenter", bold: true);
         y.Pop();
         if (over.Count > 0)
         {
             y.Line("children:");
             y.Push();
-            foreach (var f in over) IconObject(y, f, f.Name, []);
+            foreach (var f in over) IconObject(y, f, f.Name, [], art);
             y.Pop();
         }
         y.Pop();
