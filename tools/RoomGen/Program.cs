@@ -33,7 +33,7 @@ public static class Program
         }
 
         SortedDictionary<string, string> files;
-        try { files = SceneWriter.Write(WorldReader.Load(world)); }
+        try { files = SceneWriter.Write(WorldReader.Load(world), new ArtIndex(content)); }
         catch (WorldException e)
         {
             foreach (var p in e.Problems) Console.Error.WriteLine(p);

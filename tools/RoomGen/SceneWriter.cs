@@ -24,6 +24,9 @@ public static class SceneWriter
     private const string WakuArt = "art/room/waku.svg";
     private const string CloseArt = "art/room/close.svg";
     private const string LookArt = "art/room/look.svg";
+    private const string ArrowLeftArt = "art/room/arrow-left.svg";
+    private const string ArrowRightArt = "art/room/arrow-right.svg";
+    private const string ArrowBackArt = "art/room/arrow-back.svg";
     private const string SpotColor = "#ffffff3c";
     private const string LabelColor = "#ffffff";
 
@@ -31,16 +34,19 @@ public static class SceneWriter
     private const string PanelItems = "/Canvas/CloseupArea/PanelItems";
 
     /// <summary>Every file of the scene, by path under content/.</summary>
-    public static SortedDictionary<string, string> Write(World world)
+    public static SortedDictionary<string, string> Write(World world, ArtIndex? art = null)
     {
+        art ??= ArtIndex.None;
+        var problems = new List<string>();
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal)
         {
             ["scenes/room1.yaml"] = Root(world),
-            ["scenes/room1/closeups.yaml"] = Closeups(world),
-            ["scenes/room1/bar.yaml"] = Bar(world),
+            ["scenes/room1/closeups.yaml"] = Closeups(world, art, problems),
+            ["scenes/room1/bar.yaml"] = Bar(world, art),
         };
         foreach (var area in world.Areas)
-            files[$"scenes/room1/{area.Name}.yaml"] = Views(world, area);
+            files[$"scenes/room1/{area.Name}.yaml"] = Views(world, area, art, problems);
+        if (problems.Count > 0) throw new WorldException(problems);
         return files;
     }
 
@@ -167,13 +173,14 @@ public static class SceneWriter
     private static string WakuPath(int n) => $"/Canvas/Bar/Slot{n}/Waku{n}";
     private static string ItemPath(int n) => $"/Canvas/Bar/Slot{n}/Item{n}";
 
-    private static string Views(World world, Area area)
+    private static string Views(World world, Area area, ArtIndex art, List<string> problems)
     {
         var y = new YamlOut();
         y.Raw(Header($"The stage views of the {area.Name}, children of PanelRooms: view n at x = (n - 1) x {F(ViewSpacing)}."));
         foreach (var v in world.Views.Where(v => v.Views(area)))
         {
             var image = world.RoomImages.FirstOrDefault(i => i.View == v.N);
+            var picture = art.View(v.N);
             y.Item($"name: {ViewName(v.N)}");
             y.Push();
             y.Line($"position: [{F((v.N - 1) * ViewSpacing)}, 0]");
@@ -182,21 +189,19 @@ public static class SceneWriter
             y.Push();
             y.Item("type: Image");
             y.Push();
-            y.Line($"color: {Q(area.Color)}");
+            if (picture != null) y.Line($"sprite: {picture.Art}");
+            else y.Line($"color: {Q(area.Color)}");
             y.Pop();
             y.Pop();
             y.Line("children:");
             y.Push();
-            CardText(y, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
-            if (image != null) RoomImage(y, image);
-            var boxes = Layout.Place(v.Spots, image != null);
-            var names = new HashSet<string>();
-            for (var i = 0; i < v.Spots.Count; i++)
+            if (picture == null) CardText(y, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
+            if (image != null)
             {
-                var s = v.Spots[i];
-                if (s.Pending) continue;
-                SpotObject(y, UniqueName(names, SpotName(s)), boxes[i], SpotLabel(world, s), Handlers(s), s.At is "left" or "right" ? 32 : 36);
+                if (picture != null && art.RoomImage(image.Name) is { } imageArt) DrawnRoomImage(y, image, imageArt);
+                else RoomImage(y, image);
             }
+            Spots(y, world, v.Spots, Layout.Place(v.Spots, image != null), picture, new HashSet<string>(), $"view {v.N}", problems, 32);
             // Parts of other subsystems lying in this view (locks, sequence panels) go over its spots.
             foreach (var part in world.Parts.Where(p => p.View == v.N)) y.Item($"include: {part.File}");
             y.Pop();
@@ -205,15 +210,56 @@ public static class SceneWriter
         return y.ToString();
     }
 
+    /// <summary>
+    /// The spots of a view or close-up. On a card each is a labelled translucent button; over a
+    /// picture the arrows stay visible arrows and every other spot is a bare button on the hot area
+    /// the picture gives it.
+    /// </summary>
+    private static void Spots(YamlOut y, World world, IReadOnlyList<Spot> spots, IReadOnlyList<Box> boxes, Picture? picture, HashSet<string> names,
+        string where, List<string> problems, int sideFont)
+    {
+        var named = new List<string>();
+        var placed = new List<(string Name, Box Box)>();
+        for (var i = 0; i < spots.Count; i++)
+        {
+            var s = spots[i];
+            if (s.Pending) { named.Add(SpotName(s)); continue; }
+            var name = UniqueName(names, SpotName(s));
+            named.Add(name);
+            if (picture == null)
+            {
+                SpotObject(y, name, boxes[i], SpotLabel(world, s), Handlers(s), s.At is "left" or "right" ? sideFont : 36);
+                continue;
+            }
+            var arrow = s.At switch { "left" => ArrowLeftArt, "right" => ArrowRightArt, "back" => ArrowBackArt, _ => s.Back != null ? ArrowBackArt : null };
+            if (arrow != null) ArrowObject(y, name, boxes[i], arrow, Handlers(s));
+            else if (picture.Hots.TryGetValue(name, out var hot)) HotObject(y, name, hot, Handlers(s));
+            if (arrow != null || picture.Hots.ContainsKey(name))
+            {
+                var box = arrow != null ? boxes[i] : picture.Hots[name];
+                // A tap in the overlap would reach only the upper one.
+                foreach (var other in placed.Where(p => p.Box.Overlaps(box)))
+                    problems.Add($"{picture.File}: in {where} the spot \"{name}\" overlaps \"{other.Name}\"");
+                if (!box.Inside(Layout.Half, Layout.Half)) problems.Add($"{picture.File}: in {where} the spot \"{name}\" sticks out of the picture");
+                placed.Add((name, box));
+            }
+            else problems.Add($"{picture.File}: no hot area for {where}'s spot \"{name}\" (world.yaml:{s.Line}); give one with hot: {name}");
+        }
+        if (picture == null) return;
+        foreach (var extra in picture.Hots.Keys.Where(k => !named.Contains(k)).Order(StringComparer.Ordinal))
+            problems.Add($"{picture.File}: the hot area \"{extra}\" names no spot of {where} (its spots: {string.Join(", ", named)})");
+    }
+
     private static bool Views(this View v, Area a) => a.Views.Contains(v.N);
 
-    private static string Closeups(World world)
+    private static string Closeups(World world, ArtIndex art, List<string> problems)
     {
         var y = new YamlOut();
         y.Raw(Header($"The item close-ups, children of PanelItems: close-up k at x = -{F(ViewSpacing)} x k."));
         for (var k = 0; k < world.Closeups.Count; k++)
         {
             var c = world.Closeups[k];
+            var picture = art.Closeup(c.Name);
             y.Item($"name: {c.Name}");
             y.Push();
             y.Line($"position: [{F(-ViewSpacing * k)}, 0]");
@@ -222,20 +268,14 @@ public static class SceneWriter
             y.Push();
             y.Item("type: Image");
             y.Push();
-            y.Line($"color: {Q(world.CloseupColor)}");
+            if (picture != null) y.Line($"sprite: {picture.Art}");
+            else y.Line($"color: {Q(world.CloseupColor)}");
             y.Pop();
             y.Pop();
             y.Line("children:");
             y.Push();
-            CardText(y, $"Close-up {c.Name}", c.Caption, Layout.CloseupCaption);
-            var boxes = Layout.Place(c.Spots, false);
-            var names = new HashSet<string> { "Close" };
-            for (var i = 0; i < c.Spots.Count; i++)
-            {
-                var s = c.Spots[i];
-                if (s.Pending) continue;
-                SpotObject(y, UniqueName(names, SpotName(s)), boxes[i], SpotLabel(world, s), Handlers(s), 36);
-            }
+            if (picture == null) CardText(y, $"Close-up {c.Name}", c.Caption, Layout.CloseupCaption);
+            Spots(y, world, c.Spots, Layout.Place(c.Spots, false), picture, new HashSet<string> { "Close" }, c.Name, problems, 36);
             // Parts lying in this close-up (the gauge lock) go under the close button, which stays on top.
             foreach (var part in world.Parts.Where(p => p.Closeup == c.Name)) y.Item($"include: {part.File}");
             y.Item("name: Close");
@@ -259,7 +299,7 @@ public static class SceneWriter
         return y.ToString();
     }
 
-    private static string Bar(World world)
+    private static string Bar(World world, ArtIndex art)
     {
         var y = new YamlOut();
         y.Raw(Header("The inventory bar: ten slots in two rows of five, each with its icon, form icons and selection frame; the Look button."));
@@ -297,7 +337,7 @@ public static class SceneWriter
             y.Line("children:");
             y.Push();
             // The slot icon carries the form icons, so that hiding the icon hides them too.
-            IconObject(y, slot.Item, slot.Item.Name, slot.Forms);
+            IconObject(y, slot.Item, slot.Item.Name, slot.Forms, art);
             y.Item($"name: Waku{slot.N}");
             y.Push();
             y.Line("size: [160, 160]");
@@ -351,7 +391,7 @@ public static class SceneWriter
     /// <summary>Slots 1-5 on the upper row, 6-10 on the lower, left of the column kept for Look, menu and hint.</summary>
     private static (float X, float Y) SlotCentre(int n) => (-440 + 172 * ((n - 1) % 5), n <= 5 ? -90 : 90);
 
-    private static void IconObject(YamlOut y, Icon icon, string name, IReadOnlyList<Icon> over)
+    private static void IconObject(YamlOut y, Icon icon, string name, IReadOnlyList<Icon> over, ArtIndex art)
     {
         y.Item($"name: {name}");
         y.Push();
@@ -360,15 +400,18 @@ public static class SceneWriter
         y.Push();
         y.Item("type: Image");
         y.Push();
-        y.Line($"color: {Q(icon.Color)}");
+        // A drawn icon is an opaque tile, so a form icon hides the one beneath it whole.
+        var drawn = art.Icon(name);
+        if (drawn != null) y.Line($"sprite: {drawn}");
+        else y.Line($"color: {Q(icon.Color)}");
         y.Pop();
-        TextComponent(y, icon.Label, 25, "#ffffff", "MiddleCenter", bold: true);
+        if (drawn == null) TextComponent(y, icon.Label, 25, "#ffffff", "MiddleCenter", bold: true);
         y.Pop();
         if (over.Count > 0)
         {
             y.Line("children:");
             y.Push();
-            foreach (var f in over) IconObject(y, f, f.Name, []);
+            foreach (var f in over) IconObject(y, f, f.Name, [], art);
             y.Pop();
         }
         y.Pop();
@@ -413,6 +456,58 @@ public static class SceneWriter
             y.Pop();
             y.Pop();
         }
+    }
+
+    /// <summary>A room image drawn as a whole-view layer over its view's picture; it takes no taps.</summary>
+    private static void DrawnRoomImage(YamlOut y, RoomImage img, string art)
+    {
+        y.Item($"name: {img.Name}");
+        y.Push();
+        y.Line("size: [1080, 1080]");
+        y.Line("components:");
+        y.Push();
+        y.Item("type: Image");
+        y.Push();
+        y.Line($"sprite: {art}");
+        y.Line("raycastTarget: false");
+        y.Pop();
+        y.Pop();
+        y.Pop();
+    }
+
+    private static void ArrowObject(YamlOut y, string name, Box box, string art, IReadOnlyList<string> handlers)
+    {
+        y.Item($"name: {name}");
+        y.Push();
+        Place(y, box);
+        y.Line("components:");
+        y.Push();
+        y.Item("type: Image");
+        y.Push();
+        y.Line($"sprite: {art}");
+        y.Pop();
+        y.Item("type: Button");
+        y.Push();
+        y.Line("onClick: [" + string.Join(", ", handlers) + "]");
+        y.Pop();
+        y.Pop();
+        y.Pop();
+    }
+
+    // A bare button: the picture shows the thing, the button only takes the tap.
+    private static void HotObject(YamlOut y, string name, Box box, IReadOnlyList<string> handlers)
+    {
+        y.Item($"name: {name}");
+        y.Push();
+        Place(y, box);
+        y.Line("components:");
+        y.Push();
+        y.Item("type: Button");
+        y.Push();
+        y.Line("onClick: [" + string.Join(", ", handlers) + "]");
+        y.Pop();
+        y.Pop();
+        y.Pop();
     }
 
     private static void SpotObject(YamlOut y, string name, Box box, string label, IReadOnlyList<string> handlers, int fontSize)

@@ -44,7 +44,7 @@ public sealed class RoomSceneContentTests : IDisposable
     [Fact]
     public void TheCommittedSceneIsWhatTheWorldDataMakes()
     {
-        var stale = RoomGen.Program.Stale(SceneWriter.Write(_world), _run.Content.Root);
+        var stale = RoomGen.Program.Stale(SceneWriter.Write(_world, new ArtIndex(_run.Content.Root)), _run.Content.Root);
         Assert.True(stale.Count == 0, "out of date, re-run tools/RoomGen: " + string.Join(", ", stale));
     }
 

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+
+namespace ArtGen;
+
+/// <summary>A hot area a picture declares for a spot of its view or close-up, in picture units.</summary>
+public sealed record Hot(string Spot, R Rect, string Where);
+
+/// <summary>
+/// Where a picture is drawn: SVG elements in drawing order, the hot areas, and the helpers every
+/// part draws with, so that shading, gleam and line weights are decided here once.
+/// </summary>
+public sealed class Canvas
+{
+    // Line weights, in picture units of a 1080-wide picture.
+    public const float Fine = 4;     // grain, seams, rain, small print
+    public const float Line = 8;     // frames, mullions, edges of things
+    public const float Heavy = 14;   // bars, rods, the hands of a clock
+
+    private readonly StringBuilder _b = new();
+    private int _depth = 1;
+    private int _ids;
+    public List<Hot> Hots { get; } = [];
+    public List<string> Defs { get; } = [];
+    public string Fonts { get; }
+
+    public Canvas(string fonts) => Fonts = fonts;
+
+    public static string F(float v) => MathF.Round(v, 2).ToString("0.##", CultureInfo.InvariantCulture);
+
+    public string Id(string stem) => $"{stem}{++_ids}";
+
+    public void Raw(string element) => _b.Append(' ', _depth * 2).Append(element).Append('\n');
+
+    public void Open(string element) { Raw(element); _depth++; }
+    public void Close(string tag) { _depth--; Raw($"</{tag}>"); }
+
+    public void Comment(string text) => Raw($"<!-- {text.Replace("--", "-")} -->");
+
+    public void Group(float dx, float dy, float scale, bool flip, float rotate, Action body)
+    {
+        var t = new List<string>();
+        if (dx != 0 || dy != 0) t.Add($"translate({F(dx)} {F(dy)})");
+        if (rotate != 0) t.Add($"rotate({F(rotate)})");
+        if (scale != 1) t.Add($"scale({F(scale)})");
+        if (flip) t.Add("scale(-1 1)");
+        if (t.Count == 0) { body(); return; }
+        Open($"<g transform=\"{string.Join(" ", t)}\">");
+        body();
+        Close("g");
+    }
+
+    public void Opacity(float o, Action body)
+    {
+        if (o >= 1) { body(); return; }
+        Open($"<g opacity=\"{F(o)}\">");
+        body();
+        Close("g");
+    }
+
+    private static string Op(float o) => o >= 1 ? "" : $" opacity=\"{F(o)}\"";
+
+    public void Rect(float x, float y, float w, float h, string fill, float rx = 0, float opacity = 1) =>
+        Raw($"<rect x=\"{F(x)}\" y=\"{F(y)}\" width=\"{F(w)}\" height=\"{F(h)}\"{(rx > 0 ? $" rx=\"{F(rx)}\"" : "")} fill=\"{fill}\"{Op(opacity)}/>");
+
+    public void Rect(R r, string fill, float rx = 0, float opacity = 1) => Rect(r.X, r.Y, r.W, r.H, fill, rx, opacity);
+
+    public void Circle(float cx, float cy, float r, string fill, float opacity = 1) =>
+        Raw($"<circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(r)}\" fill=\"{fill}\"{Op(opacity)}/>");
+
+    public void Ring(float cx, float cy, float r, string stroke, float width, float opacity = 1) =>
+        Raw($"<circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(r)}\" fill=\"none\" stroke=\"{stroke}\" stroke-width=\"{F(width)}\"{Op(opacity)}/>");
+
+    public void Ellipse(float cx, float cy, float rx, float ry, string fill, float opacity = 1) =>
+        Raw($"<ellipse cx=\"{F(cx)}\" cy=\"{F(cy)}\" rx=\"{F(rx)}\" ry=\"{F(ry)}\" fill=\"{fill}\"{Op(opacity)}/>");
+
+    public void Path(string d, string fill, float opacity = 1) => Raw($"<path d=\"{d}\" fill=\"{fill}\"{Op(opacity)}/>");
+
+    public void Stroke(string d, string colour, float width, float opacity = 1, bool round = true) =>
+        Raw($"<path d=\"{d}\" fill=\"none\" stroke=\"{colour}\" stroke-width=\"{F(width)}\"{(round ? " stroke-linecap=\"round\" stroke-linejoin=\"round\"" : "")}{Op(opacity)}/>");
+
+    public void Poly(IEnumerable<(float X, float Y)> pts, string fill, float opacity = 1) =>
+        Path("M" + string.Join(" L", pts.Select(p => $"{F(p.X)} {F(p.Y)}")) + " Z", fill, opacity);
+
+    public static string Pts(params (float X, float Y)[] pts) => "M" + string.Join(" L", pts.Select(p => $"{F(p.X)} {F(p.Y)}"));
+
+    /// <summary>
+    /// A solid thing seen from the front, lit from above: its face, a lit top edge, a shaded foot
+    /// and a flat cast shadow down and to the right. Every box-like part is drawn with this.
+    /// </summary>
+    public void Solid(R r, string colour, float rx = 0, bool shadow = true)
+    {
+        if (shadow) Rect(r.X + 10, r.Y + 12, r.W, r.H, Palette.Night, rx, 0.35f);
+        Rect(r, colour, rx);
+        var edge = MathF.Min(10, r.H * 0.12f);
+        Rect(r.X, r.Y, r.W, edge, Palette.Mix(colour, Palette.Lamp, 0.3f), MathF.Min(rx, edge / 2));
+        Rect(r.X, r.Bottom - edge, r.W, edge, Palette.Mix(colour, Palette.Night, 0.4f), MathF.Min(rx, edge / 2));
+    }
+
+    /// <summary>The warm lit edge that marks a thing the player can act on: lamplight along its top and left.</summary>
+    public void Gleam(R r)
+    {
+        Stroke(Pts((r.X + 6, r.Bottom - Math.Min(r.H * 0.35f, 60)), (r.X + 6, r.Y + 6), (r.X + Math.Min(r.W * 0.5f, 160), r.Y + 6)), Palette.Lamp, Fine, 0.85f);
+    }
+
+    /// <summary>A pool of light: the one gradient the style allows.</summary>
+    public void Glow(float cx, float cy, float radius, string colour, float strength)
+    {
+        var id = Id("glow");
+        Defs.Add($"<radialGradient id=\"{id}\"><stop offset=\"0\" stop-color=\"{colour}\" stop-opacity=\"{F(strength)}\"/><stop offset=\"1\" stop-color=\"{colour}\" stop-opacity=\"0\"/></radialGradient>");
+        Raw($"<circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(radius)}\" fill=\"url(#{id})\"/>");
+    }
+
+    private static readonly Dictionary<string, SKTypeface> Faces = [];
+
+    /// <summary>Text as outlines in the shipped Noto Sans, so no SVG renderer ever lays out a glyph.</summary>
+    public void Text(string text, float x, float y, float size, string fill, string anchor, bool bold, float opacity = 1, float spacing = 0)
+    {
+        var file = System.IO.Path.Combine(Fonts, bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf");
+        if (!Faces.TryGetValue(file, out var face))
+        {
+            face = SKTypeface.FromFile(file) ?? throw new InvalidOperationException($"cannot read the font {file}");
+            Faces[file] = face;
+        }
+        using var font = new SKFont(face, size);
+        var widths = text.Select(ch => font.MeasureText(ch.ToString())).ToArray();
+        var total = spacing == 0 ? font.MeasureText(text) : widths.Sum() + spacing * (text.Length - 1);
+        var start = anchor switch { "middle" => x - total / 2, "end" => x - total, _ => x };
+        var d = new StringBuilder();
+        if (spacing == 0)
+        {
+            using var p = font.GetTextPath(text, new SKPoint(start, y));
+            d.Append(p.ToSvgPathData());
+        }
+        else
+        {
+            var cx = start;
+            for (var i = 0; i < text.Length; i++)
+            {
+                using var p = font.GetTextPath(text[i].ToString(), new SKPoint(cx, y));
+                d.Append(p.ToSvgPathData());
+                cx += widths[i] + spacing;
+            }
+        }
+        if (d.Length > 0) Path(RoundPath(d.ToString()), fill, opacity);
+    }
+
+    // Two decimals are far below a pixel and keep the files small and stable.
+    private static string RoundPath(string d)
+    {
+        var sb = new StringBuilder(d.Length);
+        var i = 0;
+        while (i < d.Length)
+        {
+            var c = d[i];
+            if (char.IsDigit(c) || c == '-' || c == '.')
+            {
+                var j = i + 1;
+                while (j < d.Length && (char.IsDigit(d[j]) || d[j] == '.' || d[j] == 'e' || (d[j] == '-' && d[j - 1] == 'e'))) j++;
+                sb.Append(F(float.Parse(d[i..j], CultureInfo.InvariantCulture)));
+                i = j;
+            }
+            else { sb.Append(c); i++; }
+        }
+        return sb.ToString();
+    }
+
+    public string Body => _b.ToString();
+}

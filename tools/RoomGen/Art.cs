@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Xml.Linq;
+
+namespace RoomGen;
+
+/// <summary>A drawn picture of a view or close-up: its art path and the hot areas it declares, by spot name.</summary>
+public sealed record Picture(string Art, string File, IReadOnlyDictionary<string, Box> Hots);
+
+/// <summary>
+/// The pictures that exist under content/art: views/viewNNN.svg, closeups/ITEMx_y.svg and the room
+/// images views/KesiN.svg. A picture's hot areas are the rects of its group id="hot", each naming
+/// its spot with data-hot (tools/ArtGen writes them); they are read in picture units and returned as
+/// card boxes (centre and size, 0 0 = centre).
+/// </summary>
+public sealed class ArtIndex
+{
+    private readonly string? _art;
+
+    /// <summary>No pictures: every view and close-up is drawn as a card.</summary>
+    public static readonly ArtIndex None = new(null);
+
+    public ArtIndex(string? contentDir) => _art = contentDir == null ? null : Path.Combine(contentDir, "art");
+
+    public Picture? View(int n) => Load($"views/view{n:D3}.svg");
+    public Picture? Closeup(string name) => Load($"closeups/{name}.svg");
+    public string? Icon(string name) => _art != null && File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;
+    public string? RoomImage(string name) => _art != null && File.Exists(Path.Combine(_art, "views", name + ".svg")) ? $"art/views/{name}.svg" : null;
+
+    private Picture? Load(string rel)
+    {
+        if (_art == null) return null;
+        var path = Path.Combine(_art, rel);
+        if (!File.Exists(path)) return null;
+        var file = "content/art/" + rel;
+        XDocument doc;
+        try { doc = XDocument.Load(path, LoadOptions.SetLineInfo); }
+        catch (System.Xml.XmlException e) { throw new WorldException([$"{file}:{e.LineNumber}: not readable SVG: {e.Message}"]); }
+        var hots = new Dictionary<string, Box>(StringComparer.Ordinal);
+        var problems = new List<string>();
+        foreach (var g in doc.Descendants().Where(e => e.Name.LocalName == "g" && (string?)e.Attribute("id") == "hot"))
+            foreach (var r in g.Elements().Where(e => e.Name.LocalName == "rect"))
+            {
+                var line = ((System.Xml.IXmlLineInfo)r).LineNumber;
+                var spot = (string?)r.Attribute("data-hot");
+                float N(string a) => float.TryParse((string?)r.Attribute(a), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : float.NaN;
+                var (x, y, w, h) = (N("x"), N("y"), N("width"), N("height"));
+                if (string.IsNullOrEmpty(spot) || float.IsNaN(x + y + w + h) || w <= 0 || h <= 0)
+                    problems.Add($"{file}:{line}: a hot area needs data-hot and a positive x, y, width and height");
+                else if (!hots.TryAdd(spot, new Box(x + w / 2 - Layout.Half, y + h / 2 - Layout.Half, w, h)))
+                    problems.Add($"{file}:{line}: a second hot area for \"{spot}\"");
+            }
+        if (problems.Count > 0) throw new WorldException(problems);
+        return new Picture("art/" + rel, file, hots);
+    }
+}
