@@ -193,7 +193,7 @@ public static partial class Kit
         c.Stroke(Canvas.Pts((kx, rollY), (kx + 40, rollY), (kx + 40, rollY + 70), (kx + 70, rollY + 70)), C("iron"), Canvas.Heavy);
         // Rope down into the dark.
         var ropeX = r.X + r.W * (bucket ? 0.36f : 0.4f);
-        c.Stroke(Canvas.Pts((ropeX, rollY + 20), (ropeX, drumTop + 10)), C("paper-dark"), Canvas.Fine + 1);
+        c.Stroke(Canvas.Pts((ropeX, rollY + 20), (ropeX, drumTop + (bucket ? -r.H * 0.2f : 10))), C("paper-dark"), Canvas.Fine + 1);
         // The drum.
         c.Ellipse(r.Cx, drumTop, r.W * 0.48f, r.H * 0.08f, Dk(stone, 0.1f));
         c.Ellipse(r.Cx, drumTop + 6, r.W * 0.4f, r.H * 0.055f, "#050a12");
@@ -204,7 +204,8 @@ public static partial class Kit
             c.Stroke($"M{Canvas.F(r.X + r.W * 0.02f)} {Canvas.F(y)} Q{Canvas.F(r.Cx)} {Canvas.F(y + r.H * 0.1f)} {Canvas.F(r.Right - r.W * 0.02f)} {Canvas.F(y)}", Dk(stone, 0.3f), Canvas.Fine);
         }
         c.Stroke($"M{Canvas.F(r.X + r.W * 0.02f)} {Canvas.F(drumTop)} Q{Canvas.F(r.Cx)} {Canvas.F(drumTop - r.H * 0.16f)} {Canvas.F(r.Right - r.W * 0.02f)} {Canvas.F(drumTop)}", Lt(stone, 0.3f), Canvas.Line);
-        if (bucket) DrawBucket(c, r.X + r.W * 0.36f, drumTop - 4, r.W / 600);
+        // The bucket stands on the near lip of the rim.
+        if (bucket) DrawBucket(c, r.X + r.W * 0.36f, drumTop + r.H * 0.06f, r.W / 600);
     }
 
     private static void BucketPart(Canvas c, Args a, Drawer _)
