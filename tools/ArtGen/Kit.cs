@@ -53,6 +53,7 @@ public static partial class Kit
         ["glass"] = Glass,
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
+        ["grate"] = Grate, ["paddlewheel"] = PaddleWheel, ["sign"] = Sign, ["lightbeam"] = LightBeam,
     };
 
     private static void RectPart(Canvas c, Args a, Drawer _) =>
