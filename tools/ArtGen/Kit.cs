@@ -54,6 +54,7 @@ public static partial class Kit
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
         ["fireplace"] = Fireplace, ["dresser"] = Dresser, ["bookcase"] = Bookcase, ["armchair"] = Armchair, ["stove"] = Stove, ["well"] = Well, ["bucket"] = BucketPart, ["sink"] = Sink, ["hatch"] = Hatch, ["barometer"] = Barometer, ["millwheel"] = MillWheel, ["chair"] = Chair, ["grating"] = Grating,
+        ["grate"] = Grate, ["paddlewheel"] = PaddleWheel, ["sign"] = Sign, ["lightbeam"] = LightBeam,
     };
 
     private static void RectPart(Canvas c, Args a, Drawer _) =>

@@ -112,6 +112,8 @@ public sealed class ArtGenTests : IDisposable
         { "hot part without a rect", "  - out: a.svg\n    draw:\n      - lamp: { at: [1, 2], hot: Lamp }\n", "a.yaml:4", "lamp has no rect: give hotRect" },
         { "hot area turned", "  - out: a.svg\n    draw:\n      - group: { rotate: 10, draw: [ hot: { spot: A, rect: [0, 0, 5, 5] } ] }\n", "a.yaml:4", "cannot lie in a rotated group" },
         { "two hot areas for a spot", "  - out: a.svg\n    draw:\n      - hot: { spot: A, rect: [0, 0, 5, 5] }\n      - hot: { spot: A, rect: [9, 9, 5, 5] }\n", "a.yaml:5", "a second hot area for \"A\" (the first is at tools/ArtGen/a.yaml:4)" },
+        { "beam of three points", "  - out: a.svg\n    draw:\n      - lightbeam: { points: [0, 0, 10, 0, 5, 9] }\n", "a.yaml:4", "beam needs four points" },
+        { "sign without its words", "  - out: a.svg\n    draw:\n      - sign: { rect: [0, 0, 50, 20] }\n", "a.yaml:4", "sign needs \"text\"" },
         { "contents of a shut box", "  - out: a.svg\n    draw:\n      - box: { rect: [0, 0, 50, 50], contents: [] }\n", "a.yaml:4", "a shut box shows no contents" },
         { "out leaves the art folder", "  - out: ../x.svg\n    draw: []\n", "a.yaml:2", "must be a relative .svg path" },
         { "a part of two kinds", "  - out: a.svg\n    draw:\n      - { rect: { rect: [0, 0, 1, 1] }, circle: { at: [1, 1], r: 1 } }\n", "a.yaml:4", "each part is one mapping" },
