@@ -59,6 +59,16 @@ public sealed class Canvas
         Close("g");
     }
 
+    /// <summary>Draws body clipped to the rectangle, for patterns (seams, grain, rain) that would run past a part's edge.</summary>
+    public void Clip(R r, Action body)
+    {
+        var id = Id("clip");
+        Defs.Add($"<clipPath id=\"{id}\"><rect x=\"{F(r.X)}\" y=\"{F(r.Y)}\" width=\"{F(r.W)}\" height=\"{F(r.H)}\"/></clipPath>");
+        Open($"<g clip-path=\"url(#{id})\">");
+        body();
+        Close("g");
+    }
+
     private static string Op(float o) => o >= 1 ? "" : $" opacity=\"{F(o)}\"";
 
     public void Rect(float x, float y, float w, float h, string fill, float rx = 0, float opacity = 1) =>
@@ -115,7 +125,7 @@ public sealed class Canvas
     private static readonly Dictionary<string, SKTypeface> Faces = [];
 
     /// <summary>Text as outlines in the shipped Noto Sans, so no SVG renderer ever lays out a glyph.</summary>
-    public void Text(string text, float x, float y, float size, string fill, string anchor, bool bold, float opacity = 1, float spacing = 0)
+    public void Text(string text, float x, float y, float size, string fill, string anchor, bool bold, float opacity = 1, float spacing = 0, float maxWidth = 0)
     {
         var file = System.IO.Path.Combine(Fonts, bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf");
         if (!Faces.TryGetValue(file, out var face))
@@ -124,6 +134,12 @@ public sealed class Canvas
             Faces[file] = face;
         }
         using var font = new SKFont(face, size);
+        // Too long for its place: the words shrink to fit rather than run over the edge.
+        if (maxWidth > 0 && font.MeasureText(text) + spacing * (text.Length - 1) > maxWidth)
+        {
+            font.Size = size * maxWidth / (font.MeasureText(text) + spacing * (text.Length - 1));
+            spacing *= font.Size / size;
+        }
         var widths = text.Select(ch => font.MeasureText(ch.ToString())).ToArray();
         var total = spacing == 0 ? font.MeasureText(text) : widths.Sum() + spacing * (text.Length - 1);
         var start = anchor switch { "middle" => x - total / 2, "end" => x - total, _ => x };

@@ -51,6 +51,26 @@ public static partial class Kit
         ["lamp"] = Lamp,
         ["lantern"] = Lantern,
         ["glass"] = Glass,
+        // more furniture, fittings and machinery (Furniture.cs)
+        ["cabinet"] = Cabinet,
+        ["books"] = Books,
+        ["chair"] = Chair,
+        ["table"] = Table,
+        ["fireplace"] = Fireplace,
+        ["grille"] = Grille,
+        ["ladder"] = Ladder,
+        ["chain"] = Chain,
+        ["lever"] = Lever,
+        ["clock"] = ClockFace,
+        ["bell"] = Bell,
+        ["padlock"] = Padlock,
+        ["hatch"] = Hatch,
+        ["crate"] = Crate,
+        ["barrel"] = Barrel,
+        ["sign"] = Sign,
+        ["note"] = Note,
+        ["person"] = Person,
+        ["bucket"] = Bucket,
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
     };
@@ -95,7 +115,7 @@ public static partial class Kit
     {
         var (x, y) = a.Point("at");
         c.Text(a.Need("text"), x, y, a.Num("size", 40), a.Colour("fill", "paper"), a.Choice("anchor", "start", "start", "middle", "end"),
-            a.Flag("bold"), a.Num("opacity", 1), a.Num("spacing", 0));
+            a.Flag("bold"), a.Num("opacity", 1), a.Num("spacing", 0), a.Num("maxWidth", 0));
     }
 
     private static void GlowPart(Canvas c, Args a, Drawer _)
@@ -122,6 +142,11 @@ public static partial class Kit
         c.Rect(r, colour);
         var dark = Palette.Mix(colour, Palette.Night, 0.35f);
         var light = Palette.Mix(colour, Palette.Lamp, 0.15f);
+        c.Clip(r, () => WallPattern(c, r, material, dark, light));
+    }
+
+    private static void WallPattern(Canvas c, R r, string material, string dark, string light)
+    {
         switch (material)
         {
             case "paper":
@@ -165,6 +190,8 @@ public static partial class Kit
         var dark = Palette.Mix(colour, Palette.Night, 0.4f);
         // Seams run toward a vanishing point at the picture's centre line, so floors read as depth.
         var vx = r.Cx;
+        c.Clip(r, () =>
+        {
         if (material == "boards")
         {
             for (var i = -8; i <= 8; i++)
@@ -177,6 +204,7 @@ public static partial class Kit
             for (float t = 0.18f; t < 1; t += t * 0.9f + 0.1f)
                 c.Stroke(Canvas.Pts((r.X, r.Y + r.H * t), (r.Right, r.Y + r.H * t)), dark, Canvas.Fine);
         }
+        });
         // The wall's foot throws a band of shade on the floor.
         c.Rect(r.X, r.Y, r.W, 16, Palette.Night, 0, 0.35f);
     }
