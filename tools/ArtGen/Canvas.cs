@@ -122,6 +122,15 @@ public sealed class Canvas
         Raw($"<circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(radius)}\" fill=\"url(#{id})\"/>");
     }
 
+    /// <summary>The room falling into the night toward its edges: the glow turned inside out.</summary>
+    public void Vignette(R r, float strength, float cx, float cy)
+    {
+        var id = Id("vignette");
+        var radius = MathF.Sqrt(r.W * r.W + r.H * r.H) / 2;
+        Defs.Add($"<radialGradient id=\"{id}\" gradientUnits=\"userSpaceOnUse\" cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(radius)}\"><stop offset=\"0.35\" stop-color=\"{Palette.Night}\" stop-opacity=\"0\"/><stop offset=\"1\" stop-color=\"{Palette.Night}\" stop-opacity=\"{F(strength)}\"/></radialGradient>");
+        Raw($"<rect x=\"{F(r.X)}\" y=\"{F(r.Y)}\" width=\"{F(r.W)}\" height=\"{F(r.H)}\" fill=\"url(#{id})\"/>");
+    }
+
     private static readonly Dictionary<string, SKTypeface> Faces = [];
 
     /// <summary>Text as outlines in the shipped Noto Sans, so no SVG renderer ever lays out a glyph.</summary>

@@ -22,6 +22,7 @@ public static partial class Kit
         ["text"] = TextPart,
         ["glow"] = GlowPart,
         ["shade"] = ShadePart,
+        ["vignette"] = VignettePart,
         ["solid"] = (c, a, _) => c.Solid(a.Rect(), a.Colour("colour", "wood"), a.Num("rx", 0), a.Flag("shadow", true)),
         // structure
         ["wall"] = Wall,
@@ -122,6 +123,13 @@ public static partial class Kit
     {
         var (x, y) = a.Point("at");
         c.Glow(x, y, a.Num("r", 300), a.Colour("colour", "lamp"), a.Num("strength", 0.35f));
+    }
+
+    private static void VignettePart(Canvas c, Args a, Drawer _)
+    {
+        var r = a.Has("rect") ? a.Rect() : new R(0, 0, 1080, 1080);
+        var (x, y) = a.Has("at") ? a.Point("at") : (r.Cx, r.Cy);
+        c.Vignette(r, a.Num("strength", 0.7f), x, y);
     }
 
     /// <summary>Shade is night laid over what is drawn: rooms darken away from the lamp with it.</summary>
