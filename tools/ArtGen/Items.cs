@@ -21,7 +21,9 @@ public static partial class Kit
         var size = a.Num("size", 200);
         var rotate = a.Num("rotate", 0);
         var shadow = a.Flag("shadow", true);
-        c.Group(x, y, size / 200, false, rotate, () => DrawItem(c, kind, shadow));
+        // The contact shadow lies on the ground below, whichever way the item is turned.
+        if (shadow) c.Ellipse(x + size * 0.04f, y + size * 0.42f, size * 0.42f, size * 0.07f, Palette.Night, 0.35f);
+        c.Group(x, y, size / 200, false, rotate, () => DrawItem(c, kind, false));
     }
 
     public static void DrawItem(Canvas c, string kind, bool shadow)

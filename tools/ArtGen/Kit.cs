@@ -72,6 +72,10 @@ public static partial class Kit
         ["note"] = Note,
         ["person"] = Person,
         ["bucket"] = Bucket,
+        // close-ups (Closeups.cs)
+        ["badge"] = Badge,
+        ["tag"] = Tag,
+        ["dots"] = Dots,
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
     };
