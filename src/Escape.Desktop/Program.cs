@@ -27,6 +27,7 @@ public static class Program
         using (content)
         {
             if (options.CheckContent) return CheckContent(content);
+            if (options.ContactSheet != null) return WriteContactSheet(content, options.ContactSheet);
             try
             {
                 return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
@@ -45,6 +46,20 @@ public static class Program
             ? $"content: {scenes} scenes checked, no problems"
             : $"content: {scenes} scenes checked, {errors.Count} problem{(errors.Count == 1 ? "" : "s")}");
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    private static int WriteContactSheet(ContentSet content, string dir)
+    {
+        try
+        {
+            foreach (var path in ContactSheet.Write(content, dir)) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write the contact sheets into {dir}: {e.Message}");
+            return 2;
+        }
     }
 
     private static FileKeyValueStore OpenStore(Options options, ContentSet content, ILogSink log)

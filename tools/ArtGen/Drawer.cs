@@ -66,7 +66,8 @@ public sealed class Drawer
         if (!Kit.Parts.TryGetValue(kind, out var part))
             throw new ArtException(a.Here, $"no part \"{kind}\"{Suggest(kind, Kit.Parts.Keys.Concat(["group", "use", "hot"]))}");
         var spot = a.Str("hot");
-        var gleam = a.Flag("gleam", true);
+        // A badge is a control already; the lit edge is for things in the picture.
+        var gleam = a.Flag("gleam", kind != "badge");
         R? hotRect = a.OptRect("hotRect");
         part(_c, a, this);
         if (spot == null) return;
