@@ -312,7 +312,8 @@ public static class SceneWriter
         y.Push();
         y.Item("type: Image");
         y.Push();
-        y.Line("color: \"#1c1510\"");
+        if (art.Room("bar") is { } barArt) y.Line($"sprite: {barArt}");
+        else y.Line("color: \"#1c1510\"");
         y.Pop();
         y.Pop();
         y.Line("children:");
@@ -328,7 +329,8 @@ public static class SceneWriter
             y.Push();
             y.Item("type: Image");
             y.Push();
-            y.Line("color: \"#0000007a\"");
+            if (art.Room("slot") is { } slotArt) y.Line($"sprite: {slotArt}");
+            else y.Line("color: \"#0000007a\"");
             y.Pop();
             y.Item("type: Button");
             y.Push();
