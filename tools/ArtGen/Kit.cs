@@ -72,6 +72,15 @@ public static partial class Kit
         ["note"] = Note,
         ["person"] = Person,
         ["bucket"] = Bucket,
+        // the larger fittings (Machinery.cs)
+        ["well"] = Well,
+        ["sink"] = Sink,
+        ["stove"] = Stove,
+        ["telescope"] = Telescope,
+        ["ironbox"] = IronBox,
+        ["millwheel"] = MillWheel,
+        ["beacon"] = Beacon,
+        ["railing"] = Railing,
         // close-ups (Closeups.cs)
         ["badge"] = Badge,
         ["tag"] = Tag,
