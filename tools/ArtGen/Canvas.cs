@@ -114,6 +114,15 @@ public sealed class Canvas
         Stroke(Pts((r.X + 6, r.Bottom - Math.Min(r.H * 0.35f, 60)), (r.X + 6, r.Y + 6), (r.X + Math.Min(r.W * 0.5f, 160), r.Y + 6)), Palette.Lamp, Fine, 0.85f);
     }
 
+    /// <summary>The lit edge of a round thing: an arc of lamplight over its upper left.</summary>
+    public void GleamArc(float cx, float cy, float r)
+    {
+        var a0 = 200 * MathF.PI / 180;
+        var a1 = 290 * MathF.PI / 180;
+        var rr = r * 1.04f;
+        Stroke($"M{F(cx + MathF.Cos(a0) * rr)} {F(cy + MathF.Sin(a0) * rr)} A{F(rr)} {F(rr)} 0 0 1 {F(cx + MathF.Cos(a1) * rr)} {F(cy + MathF.Sin(a1) * rr)}", Palette.Lamp, Fine, 0.85f);
+    }
+
     /// <summary>A pool of light: the one gradient the style allows.</summary>
     public void Glow(float cx, float cy, float radius, string colour, float strength)
     {
