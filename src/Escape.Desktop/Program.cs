@@ -27,9 +27,9 @@ public static class Program
         using (content)
         {
             if (options.CheckContent) return CheckContent(content);
-            if (options.ContactSheet != null) return WriteContactSheet(content, options.ContactSheet);
             try
             {
+                if (options.ContactSheet != null) return WriteContactSheet(content, options.ContactSheet);
                 return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
             }
             catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
@@ -59,6 +59,12 @@ public static class Program
         {
             Console.Error.WriteLine($"error: cannot write the contact sheets into {dir}: {e.Message}");
             return 2;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A shot whose commands no longer fit the game (a renamed handler, say).
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
         }
     }
 
