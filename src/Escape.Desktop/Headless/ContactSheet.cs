@@ -19,9 +19,11 @@ public static class ContactSheet
 
     private sealed record Run(string? Scene, IReadOnlyList<Shot> Shots);
 
-    private static readonly SKRectI Whole = new(0, 0, 1080, 1920);
+    private static readonly SKRectI Whole = new(0, 0, 540, 960);
     // The stage picture band (150-1230) and the item bar band (1230-1770) of the canvas.
     private static readonly SKRectI Picture = new(0, 150, 1080, 1230);
+    // Thumbnails need no more than half the canvas: rendering at half size keeps a full run near half a minute.
+    private static readonly SKRectI HalfPicture = new(0, 75, 540, 615);
 
     // The room without its start windows, as the room tests enter it.
     private const string PastWindows = "flag 147 on\nflag 148 on\nwait 1.5\n";
@@ -46,7 +48,7 @@ public static class ContactSheet
 
         Sheet("screens.png", "Screens", 6, 270, ScreenRuns());
         Sheet("closeups.png", "Close-ups", 7, 270, new Run("room1",
-            [.. CloseupNames.Select((n, i) => new Shot(n, (i == 0 ? PastWindows : "") + $"call MoveAboutItems.{n}\nwait 0.4\n", Picture))]));
+            [.. CloseupNames.Select((n, i) => new Shot(n, (i == 0 ? PastWindows : "") + $"call MoveAboutItems.{n}\nwait 0.4\n", HalfPicture, 0.5f))]));
         Sheet("items.png", "Item slots: every icon state at full size and at the 540 x 960 window's size", 8, 200, new Run("room1", IconShots()));
         Sheet("views-001-105.png", "Stage views 1-105", 15, 216, new Run("room1", ViewShots(1, 105)));
         Sheet("views-106-210.png", "Stage views 106-210", 15, 216, new Run("room1", ViewShots(106, 210)));
@@ -67,38 +69,38 @@ public static class ContactSheet
         var germany = (int)Enum.Parse<CountriesFlags.CountriesNames>("DE");
         return
         [
-            new(null, [new("splash", "wait 0.8\n", Whole)]),
+            new(null, [new("splash", "wait 0.8\n", Whole, 0.5f)]),
             new("gdpr",
             [
-                new("country", "wait 2.5\n", Whole),
-                new("consent dialog", $"choose Example.CountryList {germany}\ncall gdprSystem.Selectbutton\nwait 1\n", Whole),
-                new("quit offer", "call gdprSystem.NoButton\nwait 0.5\n", Whole),
-                new("leaving", "call gdprSystem.AppNo\ncall gdprSystem.YesButton\nwait 0.3\n", Whole),
+                new("country", "wait 2.5\n", Whole, 0.5f),
+                new("consent dialog", $"choose Example.CountryList {germany}\ncall gdprSystem.Selectbutton\nwait 1\n", Whole, 0.5f),
+                new("quit offer", "call gdprSystem.NoButton\nwait 0.5\n", Whole, 0.5f),
+                new("leaving", "call gdprSystem.AppNo\ncall gdprSystem.YesButton\nwait 0.3\n", Whole, 0.5f),
             ]),
             new("title",
             [
-                new("title", "wait 2.5\n", Whole),
-                new("music volume", "call BgmManager.OpenBgmWindow\nwait 1\n", Whole),
-                new("quit dialog", "call BgmManager.CloseBgmWindow\nwait 1\nkey back\nwait 0.5\n", Whole),
-                new("offline", "call Daiarogu.PushNo\nwait 0.5\noffline\nwait 0.4\n", Whole),
+                new("title", "wait 2.5\n", Whole, 0.5f),
+                new("music volume", "call BgmManager.OpenBgmWindow\nwait 1\n", Whole, 0.5f),
+                new("quit dialog", "call BgmManager.CloseBgmWindow\nwait 1\nkey back\nwait 0.5\n", Whole, 0.5f),
+                new("offline", "call Daiarogu.PushNo\nwait 0.5\noffline\nwait 0.4\n", Whole, 0.5f),
             ]),
             new("room1",
             [
-                new("loading", "frames 2\n", Whole),
-                new("story", "wait 2.5\n", Whole),
-                new("how to play", "call MovesWindow.CloseStory\nwait 1\n", Whole),
-                new("room", "call MovesWindow.CloseHowtoplay\nwait 1\n", Whole),
-                new("menu", "call MovesWindow.MenuOpen\nwait 1\n", Whole),
-                new("saved", "call MovesWindow.Save\nwait 0.3\n", Whole),
-                new("social links", "call MovesWindow.MenuClose\nwait 1\ncall MovesWindow.SNSOpen\nwait 1\n", Whole),
-                new("hint", "call MovesWindow.SNSClose\nwait 1\ncall MovesWindow.HintOpen\nwait 1\n", Whole),
-                new("video ad", "call AdMovie.MoviePlay\nwait 1\n", Whole),
-                new("back to title", "wait 3\ncall MovesWindow.HintClose\nwait 1\ncall MovesWindow.TitleBackOpen\nwait 1\n", Whole),
-                new("quit from the room", "call MovesWindow.TitleBackClose\nwait 1\nkey back\nwait 0.5\n", Whole),
+                new("loading", "frames 2\n", Whole, 0.5f),
+                new("story", "wait 2.5\n", Whole, 0.5f),
+                new("how to play", "call MovesWindow.CloseStory\nwait 1\n", Whole, 0.5f),
+                new("room", "call MovesWindow.CloseHowtoplay\nwait 1\n", Whole, 0.5f),
+                new("menu", "call MovesWindow.MenuOpen\nwait 1\n", Whole, 0.5f),
+                new("saved", "call MovesWindow.Save\nwait 0.3\n", Whole, 0.5f),
+                new("social links", "call MovesWindow.MenuClose\nwait 1\ncall MovesWindow.SNSOpen\nwait 1\n", Whole, 0.5f),
+                new("hint", "call MovesWindow.SNSClose\nwait 1\ncall MovesWindow.HintOpen\nwait 1\n", Whole, 0.5f),
+                new("video ad", "call AdMovie.MoviePlay\nwait 1\n", Whole, 0.5f),
+                new("back to title", "wait 3\ncall MovesWindow.HintClose\nwait 1\ncall MovesWindow.TitleBackOpen\nwait 1\n", Whole, 0.5f),
+                new("quit from the room", "call MovesWindow.TitleBackClose\nwait 1\nkey back\nwait 0.5\n", Whole, 0.5f),
             ]),
-            new("ending1", [new("ending 1", "wait 3\n", Whole), new("interstitial", "call AdmobEND.AdTitle\nwait 1.5\n", Whole)]),
-            new("ending2", [new("ending 2", "wait 3\n", Whole)]),
-            new("ending3", [new("ending 3", "wait 3\n", Whole)]),
+            new("ending1", [new("ending 1", "wait 3\n", Whole, 0.5f), new("interstitial", "call AdmobEND.AdTitle\nwait 1.5\n", Whole, 0.5f)]),
+            new("ending2", [new("ending 2", "wait 3\n", Whole, 0.5f)]),
+            new("ending3", [new("ending 3", "wait 3\n", Whole, 0.5f)]),
         ];
     }
 
@@ -142,7 +144,7 @@ public static class ContactSheet
     }
 
     private static List<Shot> ViewShots(int from, int to) =>
-        [.. Enumerable.Range(from, to - from + 1).Select(n => new Shot($"{n}", (n == from ? PastWindows : "") + $"call Moves.STAGE{n:D3}\nframes 2\n", Picture))];
+        [.. Enumerable.Range(from, to - from + 1).Select(n => new Shot($"{n}", (n == from ? PastWindows : "") + $"call Moves.STAGE{n:D3}\nframes 2\n", HalfPicture, 0.5f))];
 
     private static IEnumerable<(string Label, SKBitmap Bitmap)> Play(ContentSet content, Run run)
     {
