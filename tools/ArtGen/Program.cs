@@ -4,7 +4,7 @@ using Svg.Skia;
 namespace ArtGen;
 
 /// <summary>
-/// dotnet run --project tools/ArtGen [-- --check] [--preview DIR] [--only TEXT]
+/// dotnet run --project tools/ArtGen [-- --check] [--preview DIR [--only TEXT] [--show-hot]]
 /// Writes every described picture into content/art; --check only reports stale files;
 /// --preview also renders the pictures (those whose path contains TEXT) as PNGs into DIR.
 /// </summary>
