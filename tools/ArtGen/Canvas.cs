@@ -59,6 +59,16 @@ public sealed class Canvas
         Close("g");
     }
 
+    /// <summary>Draws body clipped to the rectangle, for patterns (seams, grain, rain) that would run past a part's edge.</summary>
+    public void Clip(R r, Action body)
+    {
+        var id = Id("clip");
+        Defs.Add($"<clipPath id=\"{id}\"><rect x=\"{F(r.X)}\" y=\"{F(r.Y)}\" width=\"{F(r.W)}\" height=\"{F(r.H)}\"/></clipPath>");
+        Open($"<g clip-path=\"url(#{id})\">");
+        body();
+        Close("g");
+    }
+
     private static string Op(float o) => o >= 1 ? "" : $" opacity=\"{F(o)}\"";
 
     public void Rect(float x, float y, float w, float h, string fill, float rx = 0, float opacity = 1) =>
@@ -104,6 +114,15 @@ public sealed class Canvas
         Stroke(Pts((r.X + 6, r.Bottom - Math.Min(r.H * 0.35f, 60)), (r.X + 6, r.Y + 6), (r.X + Math.Min(r.W * 0.5f, 160), r.Y + 6)), Palette.Lamp, Fine, 0.85f);
     }
 
+    /// <summary>The lit edge of a round thing: an arc of lamplight over its upper left.</summary>
+    public void GleamArc(float cx, float cy, float r)
+    {
+        var a0 = 200 * MathF.PI / 180;
+        var a1 = 290 * MathF.PI / 180;
+        var rr = r * 1.04f;
+        Stroke($"M{F(cx + MathF.Cos(a0) * rr)} {F(cy + MathF.Sin(a0) * rr)} A{F(rr)} {F(rr)} 0 0 1 {F(cx + MathF.Cos(a1) * rr)} {F(cy + MathF.Sin(a1) * rr)}", Palette.Lamp, Fine, 0.85f);
+    }
+
     /// <summary>A pool of light: the one gradient the style allows.</summary>
     public void Glow(float cx, float cy, float radius, string colour, float strength)
     {
@@ -112,10 +131,19 @@ public sealed class Canvas
         Raw($"<circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(radius)}\" fill=\"url(#{id})\"/>");
     }
 
+    /// <summary>The room falling into the night toward its edges: the glow turned inside out.</summary>
+    public void Vignette(R r, float strength, float cx, float cy)
+    {
+        var id = Id("vignette");
+        var radius = MathF.Sqrt(r.W * r.W + r.H * r.H) / 2;
+        Defs.Add($"<radialGradient id=\"{id}\" gradientUnits=\"userSpaceOnUse\" cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(radius)}\"><stop offset=\"0.35\" stop-color=\"{Palette.Night}\" stop-opacity=\"0\"/><stop offset=\"1\" stop-color=\"{Palette.Night}\" stop-opacity=\"{F(strength)}\"/></radialGradient>");
+        Raw($"<rect x=\"{F(r.X)}\" y=\"{F(r.Y)}\" width=\"{F(r.W)}\" height=\"{F(r.H)}\" fill=\"url(#{id})\"/>");
+    }
+
     private static readonly Dictionary<string, SKTypeface> Faces = [];
 
     /// <summary>Text as outlines in the shipped Noto Sans, so no SVG renderer ever lays out a glyph.</summary>
-    public void Text(string text, float x, float y, float size, string fill, string anchor, bool bold, float opacity = 1, float spacing = 0)
+    public void Text(string text, float x, float y, float size, string fill, string anchor, bool bold, float opacity = 1, float spacing = 0, float maxWidth = 0)
     {
         var file = System.IO.Path.Combine(Fonts, bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf");
         if (!Faces.TryGetValue(file, out var face))
@@ -124,6 +152,12 @@ public sealed class Canvas
             Faces[file] = face;
         }
         using var font = new SKFont(face, size);
+        // Too long for its place: the words shrink to fit rather than run over the edge.
+        if (maxWidth > 0 && font.MeasureText(text) + spacing * (text.Length - 1) > maxWidth)
+        {
+            font.Size = size * maxWidth / (font.MeasureText(text) + spacing * (text.Length - 1));
+            spacing *= font.Size / size;
+        }
         var widths = text.Select(ch => font.MeasureText(ch.ToString())).ToArray();
         var total = spacing == 0 ? font.MeasureText(text) : widths.Sum() + spacing * (text.Length - 1);
         var start = anchor switch { "middle" => x - total / 2, "end" => x - total, _ => x };

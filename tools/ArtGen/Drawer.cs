@@ -66,12 +66,20 @@ public sealed class Drawer
         if (!Kit.Parts.TryGetValue(kind, out var part))
             throw new ArtException(a.Here, $"no part \"{kind}\"{Suggest(kind, Kit.Parts.Keys.Concat(["group", "use", "hot"]))}");
         var spot = a.Str("hot");
-        var gleam = a.Flag("gleam", true);
+        // A badge is a control already; the lit edge is for things in the picture.
+        var gleam = a.Flag("gleam", kind != "badge");
         R? hotRect = a.OptRect("hotRect");
         part(_c, a, this);
         if (spot == null) return;
-        var r = hotRect ?? (a.Has("rect") ? a.Rect() : throw new ArtException(a.Here, $"{kind} has no rect: give hotRect for its hot area"));
-        if (gleam) _c.Gleam(r);
+        var own = a.Has("rect") ? a.Rect() : (R?)null;
+        var r = hotRect ?? own ?? throw new ArtException(a.Here, $"{kind} has no rect: give hotRect for its hot area");
+        // The lit edge follows the thing itself, not a larger tap area round it.
+        if (gleam)
+        {
+            if (own is { } o) _c.Gleam(o);
+            else if (a.Has("at") && a.Node("r") is YamlScalarNode) { var (x, y) = a.Point("at"); _c.GleamArc(x, y, a.NeedNum("r")); }
+            else _c.Gleam(r);
+        }
         AddHot(a, spot, r);
     }
 

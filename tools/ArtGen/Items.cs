@@ -21,7 +21,9 @@ public static partial class Kit
         var size = a.Num("size", 200);
         var rotate = a.Num("rotate", 0);
         var shadow = a.Flag("shadow", true);
-        c.Group(x, y, size / 200, false, rotate, () => DrawItem(c, kind, shadow));
+        // The contact shadow lies on the ground below, whichever way the item is turned.
+        if (shadow) c.Ellipse(x + size * 0.04f, y + size * 0.42f, size * 0.42f, size * 0.07f, Palette.Night, 0.35f);
+        c.Group(x, y, size / 200, false, rotate, () => DrawItem(c, kind, false));
     }
 
     public static void DrawItem(Canvas c, string kind, bool shadow)
@@ -108,7 +110,7 @@ public static partial class Kit
     {
         var iron = IronLit; var light = P("rain");
         var top = minute ? -96f : -64f;
-        c.Rect(-7, top + 24, 14, 70 - top - 24 + (minute ? 0 : 0), iron, 3);
+        c.Rect(-9, top + 24, 18, 70 - top - 24, iron, 4);
         if (minute) c.Path($"M0 {Canvas.F(top)} L18 {Canvas.F(top + 34)} L6 {Canvas.F(top + 28)} L6 {Canvas.F(top + 40)} L-6 {Canvas.F(top + 40)} L-6 {Canvas.F(top + 28)} L-18 {Canvas.F(top + 34)} Z", iron);
         else c.Path($"M0 {Canvas.F(top)} C26 {Canvas.F(top + 16)} 24 {Canvas.F(top + 40)} 0 {Canvas.F(top + 52)} C-24 {Canvas.F(top + 40)} -26 {Canvas.F(top + 16)} 0 {Canvas.F(top)} Z", iron);
         // Pivot boss with its square hole, and the short counterweight tail.

@@ -22,6 +22,7 @@ public static partial class Kit
         ["text"] = TextPart,
         ["glow"] = GlowPart,
         ["shade"] = ShadePart,
+        ["vignette"] = VignettePart,
         ["solid"] = (c, a, _) => c.Solid(a.Rect(), a.Colour("colour", "wood"), a.Num("rx", 0), a.Flag("shadow", true)),
         // structure
         ["wall"] = Wall,
@@ -51,10 +52,43 @@ public static partial class Kit
         ["lamp"] = Lamp,
         ["lantern"] = Lantern,
         ["glass"] = Glass,
+        // more furniture, fittings and machinery (Furniture.cs)
+        ["cabinet"] = Cabinet,
+        ["books"] = Books,
+        ["chair"] = Chair,
+        ["table"] = Table,
+        ["fireplace"] = Fireplace,
+        ["grille"] = Grille,
+        ["ladder"] = Ladder,
+        ["chain"] = Chain,
+        ["lever"] = Lever,
+        ["clock"] = ClockFace,
+        ["bell"] = Bell,
+        ["padlock"] = Padlock,
+        ["hatch"] = Hatch,
+        ["crate"] = Crate,
+        ["barrel"] = Barrel,
+        ["sign"] = Sign,
+        ["note"] = Note,
+        ["person"] = Person,
+        ["bucket"] = Bucket,
+        // the larger fittings (Machinery.cs)
+        ["well"] = Well,
+        ["sink"] = Sink,
+        ["stove"] = Stove,
+        ["telescope"] = Telescope,
+        ["ironbox"] = IronBox,
+        ["millwheel"] = MillWheel,
+        ["beacon"] = Beacon,
+        ["railing"] = Railing,
+        // close-ups (Closeups.cs)
+        ["badge"] = Badge,
+        ["tag"] = Tag,
+        ["dots"] = Dots,
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
-        ["fireplace"] = Fireplace, ["dresser"] = Dresser, ["bookcase"] = Bookcase, ["armchair"] = Armchair, ["stove"] = Stove, ["well"] = Well, ["bucket"] = BucketPart, ["sink"] = Sink, ["hatch"] = Hatch, ["barometer"] = Barometer, ["millwheel"] = MillWheel, ["chair"] = Chair, ["grating"] = Grating,
-        ["grate"] = Grate, ["paddlewheel"] = PaddleWheel, ["sign"] = Sign, ["lightbeam"] = LightBeam,
+        ["cot-fireplace"] = CotFireplace, ["dresser"] = Dresser, ["bookcase"] = Bookcase, ["armchair"] = Armchair, ["cot-stove"] = CotStove, ["cot-well"] = CotWell, ["cot-bucket"] = CotBucketPart, ["cot-sink"] = CotSink, ["cot-hatch"] = CotHatch, ["barometer"] = Barometer, ["cot-millwheel"] = CotMillWheel, ["cot-chair"] = CotChair, ["grating"] = Grating,
+        ["grate"] = Grate, ["paddlewheel"] = PaddleWheel, ["und-sign"] = UndSign, ["lightbeam"] = LightBeam,
     };
 
     private static void RectPart(Canvas c, Args a, Drawer _) =>
@@ -97,13 +131,20 @@ public static partial class Kit
     {
         var (x, y) = a.Point("at");
         c.Text(a.Need("text"), x, y, a.Num("size", 40), a.Colour("fill", "paper"), a.Choice("anchor", "start", "start", "middle", "end"),
-            a.Flag("bold"), a.Num("opacity", 1), a.Num("spacing", 0));
+            a.Flag("bold"), a.Num("opacity", 1), a.Num("spacing", 0), a.Num("maxWidth", 0));
     }
 
     private static void GlowPart(Canvas c, Args a, Drawer _)
     {
         var (x, y) = a.Point("at");
         c.Glow(x, y, a.Num("r", 300), a.Colour("colour", "lamp"), a.Num("strength", 0.35f));
+    }
+
+    private static void VignettePart(Canvas c, Args a, Drawer _)
+    {
+        var r = a.Has("rect") ? a.Rect() : new R(0, 0, 1080, 1080);
+        var (x, y) = a.Has("at") ? a.Point("at") : (r.Cx, r.Cy);
+        c.Vignette(r, a.Num("strength", 0.7f), x, y);
     }
 
     /// <summary>Shade is night laid over what is drawn: rooms darken away from the lamp with it.</summary>
@@ -124,6 +165,11 @@ public static partial class Kit
         c.Rect(r, colour);
         var dark = Palette.Mix(colour, Palette.Night, 0.35f);
         var light = Palette.Mix(colour, Palette.Lamp, 0.15f);
+        c.Clip(r, () => WallPattern(c, r, material, dark, light));
+    }
+
+    private static void WallPattern(Canvas c, R r, string material, string dark, string light)
+    {
         switch (material)
         {
             case "paper":
@@ -167,6 +213,8 @@ public static partial class Kit
         var dark = Palette.Mix(colour, Palette.Night, 0.4f);
         // Seams run toward a vanishing point at the picture's centre line, so floors read as depth.
         var vx = r.Cx;
+        c.Clip(r, () =>
+        {
         if (material == "boards")
         {
             for (var i = -8; i <= 8; i++)
@@ -179,6 +227,7 @@ public static partial class Kit
             for (float t = 0.18f; t < 1; t += t * 0.9f + 0.1f)
                 c.Stroke(Canvas.Pts((r.X, r.Y + r.H * t), (r.Right, r.Y + r.H * t)), dark, Canvas.Fine);
         }
+        });
         // The wall's foot throws a band of shade on the floor.
         c.Rect(r.X, r.Y, r.W, 16, Palette.Night, 0, 0.35f);
     }

@@ -12,7 +12,7 @@ public static partial class Kit
     private static string Lt(string colour, float t = 0.3f) => Palette.Mix(colour, Palette.Lamp, t);
 
     /// <summary>Stone surround, mantel shelf, a dark throat with an iron grate; lit, the throat shows soot-black brick in lantern light.</summary>
-    private static void Fireplace(Canvas c, Args a, Drawer _)
+    private static void CotFireplace(Canvas c, Args a, Drawer _)
     {
         var r = a.Rect();
         var colour = a.Colour("colour", "stone");
@@ -144,7 +144,7 @@ public static partial class Kit
     }
 
     /// <summary>An iron kitchen range: hob, oven door with a brass handle, firebox, flue pipe to the ceiling.</summary>
-    private static void Stove(Canvas c, Args a, Drawer _)
+    private static void CotStove(Canvas c, Args a, Drawer _)
     {
         var r = a.Rect();
         var iron = a.Colour("colour", "iron");
@@ -174,7 +174,7 @@ public static partial class Kit
     }
 
     /// <summary>An indoor well: stone drum, two posts, a roller with rope and crank, the rope down to a bucket on the rim.</summary>
-    private static void Well(Canvas c, Args a, Drawer _)
+    private static void CotWell(Canvas c, Args a, Drawer _)
     {
         var r = a.Rect();
         var stone = a.Colour("colour", "stone");
@@ -208,7 +208,7 @@ public static partial class Kit
         if (bucket) DrawBucket(c, r.X + r.W * 0.36f, drumTop + r.H * 0.06f, r.W / 600);
     }
 
-    private static void BucketPart(Canvas c, Args a, Drawer _)
+    private static void CotBucketPart(Canvas c, Args a, Drawer _)
     {
         var (x, y) = a.Point("at");
         DrawBucket(c, x, y, a.Num("scale", 1));
@@ -227,7 +227,7 @@ public static partial class Kit
     }
 
     /// <summary>A stone sink on brick legs, with a brass tap.</summary>
-    private static void Sink(Canvas c, Args a, Drawer _)
+    private static void CotSink(Canvas c, Args a, Drawer _)
     {
         var r = a.Rect();
         var stone = a.Colour("colour", "stone");
@@ -241,7 +241,7 @@ public static partial class Kit
     }
 
     /// <summary>A trap hatch in the floor. Shut: boards, an iron ring, chains slack. Open: a dark square with steps down and the leaf raised on its chains.</summary>
-    private static void Hatch(Canvas c, Args a, Drawer _)
+    private static void CotHatch(Canvas c, Args a, Drawer _)
     {
         var r = a.Rect();
         var open = a.Flag("open");
@@ -314,7 +314,7 @@ public static partial class Kit
     }
 
     /// <summary>The mill wheel beyond the window: paddles on a rim. Running, it is a blur of water streaks.</summary>
-    private static void MillWheel(Canvas c, Args a, Drawer _)
+    private static void CotMillWheel(Canvas c, Args a, Drawer _)
     {
         var (x, y) = a.Point("at");
         var r = a.Num("r", 200);
@@ -346,7 +346,7 @@ public static partial class Kit
     }
 
     /// <summary>A wooden chair seen from the front.</summary>
-    private static void Chair(Canvas c, Args a, Drawer _)
+    private static void CotChair(Canvas c, Args a, Drawer _)
     {
         var r = a.Rect();
         var wood = a.Colour("colour", "wood");

@@ -77,7 +77,7 @@ public static partial class Kit
     }
 
     /// <summary>A painted board or a card: lines of text centred on it, split at "|".</summary>
-    private static void Sign(Canvas c, Args a, Drawer _)
+    private static void UndSign(Canvas c, Args a, Drawer _)
     {
         var r = a.Rect();
         var colour = a.Colour("colour", "paper");

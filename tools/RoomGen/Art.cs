@@ -23,6 +23,8 @@ public sealed class ArtIndex
 
     public Picture? View(int n) => Load($"views/view{n:D3}.svg");
     public Picture? Closeup(string name) => Load($"closeups/{name}.svg");
+    /// <summary>A picture of the room's own (art/room/NAME.svg), or null while it is not drawn.</summary>
+    public string? Room(string name) => _art != null && File.Exists(Path.Combine(_art, "room", name + ".svg")) ? $"art/room/{name}.svg" : null;
     public string? Icon(string name) => _art != null && File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;
     public string? RoomImage(string name) => _art != null && File.Exists(Path.Combine(_art, "views", name + ".svg")) ? $"art/views/{name}.svg" : null;
 

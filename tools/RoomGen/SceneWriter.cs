@@ -216,10 +216,11 @@ public static class SceneWriter
     /// the picture gives it.
     /// </summary>
     private static void Spots(YamlOut y, World world, IReadOnlyList<Spot> spots, IReadOnlyList<Box> boxes, Picture? picture, HashSet<string> names,
-        string where, List<string> problems, int sideFont)
+        string where, List<string> problems, int sideFont, bool closeButton = false)
     {
         var named = new List<string>();
         var placed = new List<(string Name, Box Box)>();
+        if (closeButton) placed.Add(("Close", Layout.Close));
         for (var i = 0; i < spots.Count; i++)
         {
             var s = spots[i];
@@ -275,7 +276,7 @@ public static class SceneWriter
             y.Line("children:");
             y.Push();
             if (picture == null) CardText(y, $"Close-up {c.Name}", c.Caption, Layout.CloseupCaption);
-            Spots(y, world, c.Spots, Layout.Place(c.Spots, false), picture, new HashSet<string> { "Close" }, c.Name, problems, 36);
+            Spots(y, world, c.Spots, Layout.Place(c.Spots, false), picture, new HashSet<string> { "Close" }, c.Name, problems, 36, closeButton: true);
             // Parts lying in this close-up (the gauge lock) go under the close button, which stays on top.
             foreach (var part in world.Parts.Where(p => p.Closeup == c.Name)) y.Item($"include: {part.File}");
             y.Item("name: Close");
@@ -311,7 +312,8 @@ public static class SceneWriter
         y.Push();
         y.Item("type: Image");
         y.Push();
-        y.Line("color: \"#1c1510\"");
+        if (art.Room("bar") is { } barArt) y.Line($"sprite: {barArt}");
+        else y.Line("color: \"#1c1510\"");
         y.Pop();
         y.Pop();
         y.Line("children:");
@@ -327,7 +329,8 @@ public static class SceneWriter
             y.Push();
             y.Item("type: Image");
             y.Push();
-            y.Line("color: \"#0000007a\"");
+            if (art.Room("slot") is { } slotArt) y.Line($"sprite: {slotArt}");
+            else y.Line("color: \"#0000007a\"");
             y.Pop();
             y.Item("type: Button");
             y.Push();

@@ -17,6 +17,7 @@ public sealed class Options
     public string? StartScene { get; private set; }
     public bool CheckContent { get; private set; }
     public bool ContentReport { get; private set; }
+    public string? ContactSheet { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -26,6 +27,7 @@ public sealed class Options
           --headless --script F   run without window or audio, reading commands from file F ('-' = standard input)
           --check-content         check all content, list every problem, exit non-zero if there is one
           --content-report        list what the room lacks (art, ways in and out, handlers, close buttons); exit 1 on a gap
+          --contact-sheet DIR     render every screen, close-up, icon state and stage view onto PNG sheets in DIR
           --data-dir DIR          folder of the saved game (default: the user's local data folder/Weirlight)
           --screenshot-dir DIR    where the runner's screenshot command writes (default: current folder)
           --content DIR           use another content folder
@@ -64,6 +66,7 @@ public sealed class Options
                 case "--scene": o.StartScene = Value(); break;
                 case "--check-content": o.CheckContent = true; break;
                 case "--content-report": o.ContentReport = true; break;
+                case "--contact-sheet": o.ContactSheet = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--platform":
                     var v = Value();

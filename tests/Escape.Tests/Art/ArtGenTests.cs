@@ -40,7 +40,8 @@ public sealed class ArtGenTests : IDisposable
         var result = Generator.Run(Path.Combine(Repo(), "tools", "ArtGen"), Fonts);
         Assert.Empty(result.Problems);
         Assert.Contains("views/view001.svg", result.Files.Keys);
-        var stale = ArtGen.Program.Stale(result.Files, Path.Combine(Repo(), "content", "art"));
+        var art = Path.Combine(Repo(), "content", "art");
+        var stale = ArtGen.Program.Stale(result.Files, art).Concat(ArtGen.Program.Orphans(result.Files, art)).ToList();
         Assert.True(stale.Count == 0, "out of date, re-run tools/ArtGen: " + string.Join(", ", stale));
     }
 

@@ -16,6 +16,7 @@ public sealed class OptionsTests
     [InlineData("--script is only for --headless runs", "--script", "s")]
     [InlineData("--platform must be android, desktop or other, not \"ios\"", "--platform", "ios")]
     [InlineData("--data-dir is empty", "--headless", "--script", "s", "--data-dir", " ")]
+    [InlineData("option --contact-sheet needs a value", "--contact-sheet")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => Options.Parse(args));
