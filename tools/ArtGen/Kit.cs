@@ -53,6 +53,7 @@ public static partial class Kit
         ["glass"] = Glass,
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
+        ["clip"] = ClipPart,
     };
 
     private static void RectPart(Canvas c, Args a, Drawer _) =>

@@ -1,0 +1,19 @@
+namespace ArtGen;
+
+public static partial class Kit
+{
+    /// <summary>
+    /// Parts drawn only inside a rectangle. A room image redraws just the patch of its view that
+    /// changes, from the same defines as the view, and stays transparent everywhere else.
+    /// </summary>
+    private static void ClipPart(Canvas c, Args a, Drawer d)
+    {
+        var r = a.Rect();
+        var parts = a.List("draw") ?? throw new ArtException(a.Here, "clip needs \"draw\" (a list of parts)");
+        var id = c.Id("clip");
+        c.Defs.Add($"<clipPath id=\"{id}\"><rect x=\"{Canvas.F(r.X)}\" y=\"{Canvas.F(r.Y)}\" width=\"{Canvas.F(r.W)}\" height=\"{Canvas.F(r.H)}\"/></clipPath>");
+        c.Open($"<g clip-path=\"url(#{id})\">");
+        d.Draw(a.File, parts);
+        c.Close("g");
+    }
+}
