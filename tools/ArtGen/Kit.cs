@@ -54,6 +54,7 @@ public static partial class Kit
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
         ["clip"] = ClipPart,
+        ["gleam"] = GleamPart,
     };
 
     private static void RectPart(Canvas c, Args a, Drawer _) =>

@@ -16,4 +16,10 @@ public static partial class Kit
         d.Draw(a.File, parts);
         c.Close("g");
     }
+
+    /// <summary>
+    /// The lit edge of a thing the player can act on, on its own: for a thing drawn by a shared define
+    /// (which carries no hot areas) whose view gives it a hot area of its own.
+    /// </summary>
+    private static void GleamPart(Canvas c, Args a, Drawer _) => c.Gleam(a.Rect());
 }
