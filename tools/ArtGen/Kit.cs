@@ -89,6 +89,8 @@ public static partial class Kit
         ["item"] = ItemPart,
         ["cot-fireplace"] = CotFireplace, ["dresser"] = Dresser, ["bookcase"] = Bookcase, ["armchair"] = Armchair, ["cot-stove"] = CotStove, ["cot-well"] = CotWell, ["cot-bucket"] = CotBucketPart, ["cot-sink"] = CotSink, ["cot-hatch"] = CotHatch, ["barometer"] = Barometer, ["cot-millwheel"] = CotMillWheel, ["cot-chair"] = CotChair, ["grating"] = Grating,
         ["grate"] = Grate, ["paddlewheel"] = PaddleWheel, ["und-sign"] = UndSign, ["lightbeam"] = LightBeam,
+        ["clip"] = ClipPart,
+        ["gleam"] = GleamPart,
     };
 
     private static void RectPart(Canvas c, Args a, Drawer _) =>
