@@ -10,7 +10,7 @@ namespace Escape.Desktop.Hosting;
 /// How complete the room is, from the content alone (the room scene and the game's code, never a
 /// play): views without art, views nothing leads to, views without a way out, handlers no hot spot
 /// calls, close-ups without a close button. A gap is unintended unless <see cref="Intended"/>
-/// gives its reason; views without art are listed but are not a gap while the art is being made.
+/// gives its reason; a view without art is always a gap.
 /// </summary>
 public sealed partial class ContentReport
 {
@@ -56,7 +56,7 @@ public sealed partial class ContentReport
     public IEnumerable<string> UnintendedHandlers => Uncalled.Where(h => !Intended.ContainsKey(h));
 
     public bool HasUnintendedGap =>
-        Unreachable.Count > 0 || NoWayOut.Count > 0 || WithoutClose.Count > 0 || UnintendedHandlers.Any() || ViewCount != StageView.Count;
+        WithoutArt.Count > 0 || Unreachable.Count > 0 || NoWayOut.Count > 0 || WithoutClose.Count > 0 || UnintendedHandlers.Any() || ViewCount != StageView.Count;
 
     public static ContentReport Build(ContentSet content, Assembly game)
     {

@@ -17,6 +17,7 @@ public sealed class ContentReportTests
 
         Assert.Equal(210, report.ViewCount);
         Assert.Equal(41, report.CloseupCount);
+        Assert.Empty(report.WithoutArt);
         Assert.Empty(report.Unreachable);
         Assert.Empty(report.NoWayOut);
         Assert.Empty(report.WithoutClose);
