@@ -71,16 +71,16 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("540x960", geometry);
 
         // The lit lamp window of the splash art lies at canvas (770, 802): window (385, 401) at half scale.
+        // The consent scene's Confirm button covers canvas (300, 1420): window (150, 710).
         var lamp = (255, 210, 122);
-        var consentBackground = (20, 35, 58);
+        var confirm = (240, 180, 76);
         var sawSplash = false;
         var sawConsent = false;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(30) && !sawConsent)
         {
-            var c = Pixel(window, 385, 401);
-            if (Near(c, lamp)) sawSplash = true;
-            else if (sawSplash && Near(c, consentBackground)) sawConsent = true;
+            if (Near(Pixel(window, 385, 401), lamp)) sawSplash = true;
+            else if (sawSplash && Near(Pixel(window, 150, 710), confirm)) sawConsent = true;
             Thread.Sleep(100);
         }
         Assert.True(sawSplash, "the splash was never seen");
