@@ -76,19 +76,53 @@ public sealed class SceneRenderer : IDisposable
             }
             using var filter = Tint(image.color);
             using var paint = new SKPaint { ColorFilter = filter, IsAntialias = true };
-            if (art.Picture != null && src.Width > 0 && src.Height > 0)
-            {
-                var m = SKMatrix.CreateScaleTranslation(dst.Width / src.Width, dst.Height / src.Height,
-                    dst.Left - src.Left * dst.Width / src.Width, dst.Top - src.Top * dst.Height / src.Height);
-                canvas.DrawPicture(art.Picture, in m, filter == null ? null : paint);
-            }
-            else if (art.Bitmap != null)
-            {
-                using var img = SKImage.FromBitmap(art.Bitmap);
-                canvas.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
-            }
+            if (!DrawRaster(engine.Content.Art, canvas, image.sprite!.path, dst, paint))
+                DrawVector(canvas, art, src, dst, filter == null ? null : paint);
         }
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// Draws the art from its raster at the pixel size it covers on this canvas. Upright art lands on whole
+    /// pixels and is copied one to one, so it stays sharp at any window scale; turned art is sampled.
+    /// </summary>
+    private static bool DrawRaster(ArtCache cache, SKCanvas canvas, string path, SKRect dst, SKPaint paint)
+    {
+        var m = canvas.TotalMatrix;
+        if (m.Persp0 != 0 || m.Persp1 != 0) return false;
+        if (m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+        {
+            var dev = m.MapRect(dst);
+            var px = SKRectI.Round(dev);
+            var raster = cache.Raster(path, px.Width, px.Height);
+            if (raster == null) return false;
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.DrawImage(raster, px.Left, px.Top, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+            canvas.Restore();
+            return true;
+        }
+        var sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
+        var sy = MathF.Sqrt(m.ScaleY * m.ScaleY + m.SkewX * m.SkewX);
+        var turned = cache.Raster(path, (int)MathF.Ceiling(dst.Width * sx), (int)MathF.Ceiling(dst.Height * sy));
+        if (turned == null) return false;
+        canvas.DrawImage(turned, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        return true;
+    }
+
+    private static void DrawVector(SKCanvas canvas, ArtCache.Art art, SKRect src, SKRect dst, SKPaint? paint)
+    {
+        if (art.Picture != null && src.Width > 0 && src.Height > 0)
+        {
+            var m = SKMatrix.CreateScaleTranslation(dst.Width / src.Width, dst.Height / src.Height,
+                dst.Left - src.Left * dst.Width / src.Width, dst.Top - src.Top * dst.Height / src.Height);
+            canvas.DrawPicture(art.Picture, in m, paint);
+        }
+        else if (art.Bitmap != null)
+        {
+            using var img = SKImage.FromBitmap(art.Bitmap);
+            canvas.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        }
     }
 
     private static void DrawText(GameEngine engine, SKCanvas canvas, Text text)
