@@ -15,13 +15,13 @@ public sealed class ArtCache : IDisposable
 
     private readonly string _contentRoot;
     private readonly Lru<string, Art> _art;
-    private readonly Lru<(string Path, int W, int H), SKImage> _rasters;
+    private readonly Lru<(string Path, int W, int H, uint Tint), SKImage> _rasters;
 
     public ArtCache(string contentRoot, int capacity = 512, long rasterBudgetBytes = DefaultRasterBudget)
     {
         _contentRoot = contentRoot;
         _art = new Lru<string, Art>(capacity, _ => 1);
-        _rasters = new Lru<(string, int, int), SKImage>(rasterBudgetBytes, img => (long)img.Width * img.Height * 4);
+        _rasters = new Lru<(string, int, int, uint), SKImage>(rasterBudgetBytes, img => (long)img.Width * img.Height * 4);
     }
 
     public sealed class Art : IDisposable
@@ -65,12 +65,15 @@ public sealed class ArtCache : IDisposable
     /// <summary>
     /// The art stretched over exactly <paramref name="width"/> x <paramref name="height"/> pixels, drawn once and
     /// kept: a vector redrawn every frame costs far more than copying its pixels, and a raster made at the
-    /// size it is shown stays sharp. Null when the art cannot be read or the size is out of range.
+    /// size it is shown stays sharp. A colour tint (<paramref name="tint"/>, opaque) is drawn into the raster:
+    /// tinting every pixel of every frame would cost ten times the copy. Null when the art cannot be read
+    /// or the size is out of range.
     /// </summary>
-    public SKImage? Raster(string path, int width, int height)
+    public SKImage? Raster(string path, int width, int height, SKColor tint)
     {
         if (width < 1 || height < 1 || width > MaxRasterSide || height > MaxRasterSide) return null;
-        var key = (path, width, height);
+        tint = tint.WithAlpha(255);
+        var key = (path, width, height, (uint)tint);
         if (_rasters.TryGet(key, out var image)) return image;
         var art = Get(path);
         var src = art?.Bounds ?? SKRect.Empty;
@@ -80,16 +83,24 @@ public sealed class ArtCache : IDisposable
             if (surface == null) return null;
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
+            using var filter = tint == SKColors.White ? null : SKColorFilter.CreateColorMatrix(new[]
+            {
+                tint.Red / 255f, 0, 0, 0, 0,
+                0, tint.Green / 255f, 0, 0, 0,
+                0, 0, tint.Blue / 255f, 0, 0,
+                0, 0, 0, 1, 0,
+            });
+            using var paint = new SKPaint { ColorFilter = filter };
             if (art.Picture != null)
             {
                 var m = SKMatrix.CreateScaleTranslation(width / src.Width, height / src.Height,
                     -src.Left * width / src.Width, -src.Top * height / src.Height);
-                canvas.DrawPicture(art.Picture, in m);
+                canvas.DrawPicture(art.Picture, in m, filter == null ? null : paint);
             }
             else
             {
                 using var img = SKImage.FromBitmap(art.Bitmap!);
-                canvas.DrawImage(img, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell));
+                canvas.DrawImage(img, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
             }
             image = surface.Snapshot();
         }
