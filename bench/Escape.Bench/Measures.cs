@@ -14,19 +14,35 @@ public static class Measures
 
     // ---- start-up -------------------------------------------------------------
 
-    /// <summary>Process start to the first presented frame: the game's splash, and an empty raylib window as the floor.</summary>
+    /// <summary>
+    /// Process start to the first presented frame: the game's splash, and an empty raylib window as the floor.
+    /// Both as built (started through the dotnet host, compiled on the fly) and as shipped (a published
+    /// folder, compiled ahead of time).
+    /// </summary>
     public static void Startup()
     {
-        const int runs = 9;
         var dir = AppContext.BaseDirectory;
+        StartupOf("build",
+            () => TimeToFirstFrame("dotnet", Path.Combine(dir, "EmptyWindow.dll")),
+            data => TimeToFirstFrame("dotnet", Path.Combine(dir, "Escape.Desktop.dll"), "--first-frame", "--data-dir", data));
+        var game = Publish("src/Escape.Desktop/Escape.Desktop.csproj", "published-game");
+        var floor = Publish("bench/EmptyWindow/EmptyWindow.csproj", "published-floor");
+        StartupOf("published",
+            () => TimeToFirstFrame(Path.Combine(floor, "EmptyWindow")),
+            data => TimeToFirstFrame(Path.Combine(game, "Escape.Desktop"), "--first-frame", "--data-dir", data));
+    }
+
+    private static void StartupOf(string form, Func<double> floorRun, Func<string, double> gameRun)
+    {
+        const int runs = 9;
         var data = Directory.CreateTempSubdirectory("weirlight-bench-").FullName;
         var game = new List<double>();
         var floor = new List<double>();
         // Alternate the two so that a slow moment of the machine falls on both alike.
         for (var i = 0; i < runs + 1; i++)
         {
-            var f = TimeToFirstFrame(Path.Combine(dir, "EmptyWindow.dll"));
-            var g = TimeToFirstFrame(Path.Combine(dir, "Escape.Desktop.dll"), "--first-frame", "--data-dir", data);
+            var f = floorRun();
+            var g = gameRun(data);
             if (i == 0) continue; // the first run fills the disk cache
             floor.Add(f);
             game.Add(g);
@@ -34,13 +50,30 @@ public static class Measures
         Directory.Delete(data, true);
         var gm = Stats.Median(game);
         var fm = Stats.Median(floor);
-        Stats.Print("startup", ("game_median_ms", gm), ("floor_median_ms", fm), ("ratio", gm / fm), ("target_ratio", 1.5), ("runs", runs));
+        Stats.Print("startup", ("form", form), ("game_median_ms", gm), ("floor_median_ms", fm), ("ratio", gm / fm), ("target_ratio", 1.5), ("runs", runs));
     }
 
-    private static double TimeToFirstFrame(string dll, params string[] args)
+    /// <summary>Publishes a project, compiled ahead of time, into a folder beside the runner; returns the folder.</summary>
+    private static string Publish(string project, string folder)
     {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Escape.slnx"))) repo = repo.Parent;
+        if (repo == null) throw new InvalidOperationException("the runner is not inside the repository");
+        var output = Path.Combine(AppContext.BaseDirectory, folder);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
+        foreach (var a in new[] { "publish", Path.Combine(repo.FullName, project), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+                     "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-v", "q", "--nologo" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var log = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed:{Environment.NewLine}{log}");
+        return output;
+    }
+
+    private static double TimeToFirstFrame(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -49,7 +82,7 @@ public static class Measures
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null && line != "first-frame") { }
         var ms = clock.Elapsed.TotalMilliseconds;
-        if (line == null) throw new InvalidOperationException($"{Path.GetFileName(dll)} ended without presenting a frame");
+        if (line == null) throw new InvalidOperationException($"{string.Join(' ', psi.ArgumentList.Prepend(program))} ended without presenting a frame");
         if (!p.WaitForExit(10000)) p.Kill();
         return ms;
     }
@@ -268,7 +301,8 @@ public static class Measures
             p.BeginErrorReadLine();
             try
             {
-                Thread.Sleep(TimeSpan.FromSeconds(10)); // start-up, the scene's opening fade and text effects
+                // Start-up, the opening fade and the text effects: the room's story window writes its text letter by letter for about 10 s.
+                Thread.Sleep(TimeSpan.FromSeconds(scene == "room1" ? 25 : 10));
                 var before = CpuTicks(p.Id);
                 var clock = Stopwatch.StartNew();
                 Thread.Sleep(TimeSpan.FromSeconds(10));

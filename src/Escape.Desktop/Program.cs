@@ -92,6 +92,7 @@ public static class Program
 
     private static int RunWindow(Options options, ContentSet content)
     {
+        var warmup = FirstFrameWarmup.Start(content.Root, options.StartScene ?? content.FirstScene);
         var dataDir = options.ResolveDataDir(content.GameName);
         Directory.CreateDirectory(dataDir);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
@@ -112,6 +113,7 @@ public static class Program
         try
         {
             GameSetup.Boot(engine, content, options.StartScene);
+            warmup.Wait(TimeSpan.FromSeconds(5));
             if (options.FirstFrameOnly) PresentFirstFrame(host);
             else host.Run();
         }

@@ -39,6 +39,8 @@ public sealed class WindowHost : IDisposable
     private Vector2 _lastPointer;
     private Vector2 _lastMouse = new(float.NaN);
     private (int W, int H, Vector2 Dpi) _size;
+    private Vector2 _dpi = Vector2.One;
+    private int _sinceDpi;
     private bool _handCursor;
     private bool _outlining;
     private List<HotSpot> _shownSpots = new();
@@ -114,7 +116,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame: input, the engine's step, and a present only when something on screen changed.</summary>
     public FrameTiming Frame(float deltaTime)
     {
-        var size = (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowScaleDPI());
+        // Asking for the screen's scale costs round trips to the display server: only when the window
+        // changed size, and twice a second in case it moved to another screen.
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        if (w != _size.W || h != _size.H || ++_sinceDpi >= 30) { _dpi = RL.GetWindowScaleDPI(); _sinceDpi = 0; }
+        var size = (w, h, _dpi);
         var resized = size != _size;
         _size = size;
         ReadInput(size.Item1, size.Item2);
