@@ -68,6 +68,35 @@ public sealed class WindowHost : IDisposable
     public bool HandCursor => _handCursor;
 
     public void RequestQuit() => _quit = true;
+
+    private const string SwapRedBlue = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
+        """;
+
+    private Shader? _swap;
+    private bool _swapTried;
+
+    /// <summary>The byte order of the frame: the platform's, when a shader can swap it for raylib; else raylib's own.</summary>
+    private SKColorType FrameColorType
+    {
+        get
+        {
+            if (SKImageInfo.PlatformColorType == SKColorType.Rgba8888) return SKColorType.Rgba8888;
+            if (!_swapTried)
+            {
+                _swapTried = true;
+                var shader = RL.LoadShaderFromMemory(null, SwapRedBlue);
+                if (RL.IsShaderValid(shader)) _swap = shader;
+            }
+            return _swap != null ? SKImageInfo.PlatformColorType : SKColorType.Rgba8888;
+        }
+    }
     public bool QuitRequested => _quit || RL.WindowShouldClose();
 
     /// <summary>Full screen is a borderless window over the whole monitor: no change of video mode, and the letterbox fills it.</summary>
@@ -271,8 +300,10 @@ public sealed class WindowHost : IDisposable
         {
             _frame?.Dispose();
             if (_hasTexture) RL.UnloadTexture(_texture);
-            // Skia's RGBA8888 premultiplied bytes are raylib's R8G8B8A8; drawn with the premultiplied blend below.
-            _frame = new SKBitmap(new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul));
+            // Skia draws many times faster in the platform's own byte order (BGRA on most desktops) than in
+            // raylib's RGBA; the bytes go up as they are and a small shader swaps red and blue as they are drawn.
+            // Premultiplied, drawn with the premultiplied blend below.
+            _frame = new SKBitmap(new SKImageInfo(pw, ph, FrameColorType, SKAlphaType.Premul));
             var img = RL.GenImageColor(pw, ph, Raylib_cs.Color.Black);
             _texture = RL.LoadTextureFromImage(img);
             RL.UnloadImage(img);
@@ -301,9 +332,12 @@ public sealed class WindowHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var swap = _frame?.ColorType != SKColorType.Rgba8888 && _swap != null;
+        if (swap) RL.BeginShaderMode(_swap!.Value);
         // The texture has the framebuffer's pixels; the destination is in window units, so it lands one to one.
         var dest = new Rectangle(offset.X, offset.Y, Screen.CanvasWidth * scale, Screen.CanvasHeight * scale);
         RL.DrawTexturePro(_texture, new Rectangle(0, 0, _texture.Width, _texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (swap) RL.EndShaderMode();
         RL.EndBlendMode();
         RL.EndDrawing();
     }
@@ -311,6 +345,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (_hasTexture) RL.UnloadTexture(_texture);
+        if (_swap is { } shader) RL.UnloadShader(shader);
         _frame?.Dispose();
         _renderer.Dispose();
         RL.CloseWindow();

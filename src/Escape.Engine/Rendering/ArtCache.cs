@@ -78,7 +78,8 @@ public sealed class ArtCache : IDisposable
         var art = Get(path);
         var src = art?.Bounds ?? SKRect.Empty;
         if (art == null || src.Width <= 0 || src.Height <= 0) return null;
-        using (var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        // In the platform's own byte order: drawing it onto a frame of the same order is a plain copy.
+        using (var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
         {
             if (surface == null) return null;
             var canvas = surface.Canvas;
