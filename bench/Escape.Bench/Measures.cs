@@ -147,7 +147,15 @@ public static class Measures
     {
         game.Engine.MakeCurrent();
         game.Engine.FindComponent<FadeManager>()!.LoadLevel("room1", 0.5f);
-        return Run(host, 90);
+        var list = new List<FrameTiming>();
+        for (var i = 0; i < 90; i++)
+        {
+            var strip = game.Engine.FindObject("PanelRooms");
+            list.Add(host.Frame(1f / 60f));
+            // The frame whose step loaded the room again: a scene load, measured on its own under room-load.
+            LoadFrames.Add(game.Engine.FindObject("PanelRooms") != strip);
+        }
+        return list;
     }
 
     /// <summary>The sequence of view 44 (the toy barge under the outflow), its timed steps run to the end.</summary>
@@ -161,8 +169,13 @@ public static class Measures
         return Run(host, 7 * 60 + 30);
     }
 
+    /// <summary>Which of the fade's frames loaded a scene, in the order they ran.</summary>
+    private static readonly List<bool> LoadFrames = new();
+
     private static void PrintFrames(string scenario, (int W, int H) size, List<FrameTiming> t, List<double> floor)
     {
+        var loads = LoadFrames.Count == t.Count ? LoadFrames.ToList() : t.Select(_ => false).ToList();
+        var withoutLoad = t.Where((x, i) => x.Presented && !loads[i]).Select(x => x.WorkMs).ToList();
         var shown = t.Where(x => x.Presented).ToList();
         var work = shown.Select(x => x.WorkMs).ToList();
         var total = shown.Select(x => x.TotalMs).ToList();
@@ -170,7 +183,8 @@ public static class Measures
         Stats.Print("frame", ("scenario", scenario), ("size", $"{size.W}x{size.H}"), ("frames", t.Count), ("presented", shown.Count),
             ("update_p50_ms", Stats.Median(shown.Select(x => x.UpdateMs).ToList())), ("compose_p50_ms", Stats.Median(shown.Select(x => x.ComposeMs).ToList())),
             ("present_p50_ms", Stats.Median(shown.Select(x => x.PresentMs).ToList())),
-            ("work_p50_ms", Stats.Median(work)), ("work_p99_ms", Stats.Percentile(work, 99)), ("work_max_ms", work.Count > 0 ? work.Max() : double.NaN),
+            ("work_p50_ms", Stats.Median(work)), ("work_p99_ms", Stats.Percentile(work, 99)),
+            ("load_frames", loads.Count(l => l)), ("work_p99_without_load_ms", Stats.Percentile(withoutLoad, 99)), ("work_max_ms", work.Count > 0 ? work.Max() : double.NaN),
             ("frame_p50_ms", Stats.Median(total)), ("frame_p99_ms", Stats.Percentile(total, 99)),
             ("floor_p50_ms", Stats.Median(floor)), ("floor_p99_ms", floorP99), ("frame_to_floor_p99", Stats.Percentile(total, 99) / floorP99),
             ("idle_frame_p99_ms", Stats.Percentile(t.Where(x => !x.Presented).Select(x => x.UpdateMs).ToList(), 99)));
@@ -204,6 +218,7 @@ public static class Measures
             {
                 if (only != null && only != name) continue;
                 run(game, host); // warm-up: JIT, rasters
+                LoadFrames.Clear();
                 var all = new List<FrameTiming>();
                 for (var r = 0; r < reps; r++) all.AddRange(run(game, host));
                 PrintFrames(name, size, all, Floor(host));

@@ -200,3 +200,29 @@ public sealed class PointerWindowTests : IDisposable
         Assert.False(_game!.HasExited);
     }
 }
+
+/// <summary>The start-up benchmark's end point: the game presents its first frame, says so and quits.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class FirstFrameTests
+{
+    [SkippableFact]
+    public void TheFirstFrameOptionPresentsOneFrameAndQuits()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        var data = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"), "--first-frame", "--window", "300x600", "--debug", "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var output = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(30000), "the game did not quit after its first frame");
+            Assert.Equal(0, p.ExitCode);
+            Assert.Equal("first-frame", output.Result.Trim());
+        }
+        finally { Directory.Delete(data, true); }
+    }
+}
