@@ -221,7 +221,8 @@ public sealed class FirstFrameTests
             var output = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(30000), "the game did not quit after its first frame");
             Assert.Equal(0, p.ExitCode);
-            Assert.Equal("first-frame", output.Result.Trim());
+            // raylib writes its own warnings (no audio device, say) to the same output.
+            Assert.Contains("first-frame", output.Result.Split('\n').Select(l => l.Trim()));
         }
         finally { Directory.Delete(data, true); }
     }
