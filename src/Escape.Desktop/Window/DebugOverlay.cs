@@ -81,9 +81,14 @@ public sealed class DebugOverlay
         {
             var r = new SKRect(s.Bounds.x, s.Bounds.y, s.Bounds.xMax, s.Bounds.yMax);
             canvas.DrawRect(r, stroke);
-            var w = label.MeasureText(s.Handlers);
-            canvas.DrawRect(new SKRect(r.Left, r.Top, r.Left + w + 8, r.Top + labelSize + 6), shade);
+            // The label stays within its spot's width, so neighbouring spots' labels do not run into each other.
+            var w = MathF.Min(label.MeasureText(s.Handlers) + 8, MathF.Max(r.Width, 60));
+            var tag = new SKRect(r.Left, r.Top, r.Left + w, r.Top + labelSize + 6);
+            canvas.Save();
+            canvas.ClipRect(tag);
+            canvas.DrawRect(tag, shade);
             canvas.DrawText(s.Handlers, r.Left + 4, r.Top + labelSize, SKTextAlign.Left, label, ink);
+            canvas.Restore();
         }
 
         var lines = new List<string>
