@@ -83,11 +83,13 @@ public sealed class PointerWindowTests : IDisposable
 
     // ---- the window ----
 
-    private string StartRoomWindow()
+    private string StartRoomWindow() => StartWindow("--scene", "room1", "--window", "540x960");
+
+    private string StartWindow(params string[] options)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { dll, "--data-dir", _dataDir, "--scene", "room1", "--window", "540x960" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--data-dir", _dataDir }.Concat(options)) psi.ArgumentList.Add(a);
         _game = Process.Start(psi)!;
         _game.BeginErrorReadLine();
         _game.BeginOutputReadLine();
@@ -143,6 +145,41 @@ public sealed class PointerWindowTests : IDisposable
 
     private static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    private static (int W, int H) Geometry(string window)
+    {
+        var line = Run("xdotool", "getwindowgeometry", window).Split('\n').First(l => l.Contains("Geometry:"));
+        var wh = line.Split(':')[1].Trim().Split('x');
+        return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
+    }
+
+    private static int Brightness(string window, int x, int y)
+    {
+        var text = Run("import", "-silent", "-window", window, "-crop", $"1x1+{x}+{y}", "-format", "%[fx:int(255*r)+int(255*g)+int(255*b)]", "info:");
+        return int.TryParse(text, out var v) ? v : -1;
+    }
+
+    [SkippableFact]
+    public void AWideWindowIsLetterboxedAndF11TogglesFullScreen()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Skip.IfNot(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick are needed");
+        var window = StartWindow("--scene", "title", "--window", "640x360");
+        Assert.True(Within(TimeSpan.FromSeconds(10), () => Geometry(window) == (640, 360)), $"the window is {Geometry(window)}, not 640x360");
+
+        // The canvas is 202 x 360 in the middle; the bands beside it are black, the title picture is not.
+        Assert.True(Within(TimeSpan.FromSeconds(10), () => Brightness(window, 320, 180) > 30), "the canvas shows nothing");
+        Assert.Equal(0, Brightness(window, 60, 180));
+        Assert.Equal(0, Brightness(window, 580, 180));
+
+        var screen = Run("xdotool", "getdisplaygeometry").Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        Run("xdotool", "windowactivate", "--sync", window);
+        Run("xdotool", "key", "--window", window, "F11");
+        Assert.True(Within(TimeSpan.FromSeconds(5), () => Geometry(window) == (screen[0], screen[1])), $"F11 left the window at {Geometry(window)}");
+        Run("xdotool", "key", "--window", window, "F11");
+        Assert.True(Within(TimeSpan.FromSeconds(5), () => Geometry(window) == (640, 360)), $"the second F11 left the window at {Geometry(window)}");
+        Assert.False(_game!.HasExited);
+    }
 
     [SkippableFact]
     public void TheHandShowsOverLiveSpotsAndARealClickOnASlotSelectsIt()
