@@ -278,21 +278,34 @@ public static class Measures
             var shown = t.Where(x => x.Presented).ToList();
             return (Stats.Median(shown.Select(x => x.WorkMs).ToList()), Stats.Median(t.Select(x => x.UpdateMs).ToList()));
         }
-        var small = Measure();
         var views = strip.children.Count;
+        var copies = new List<GameObject>();
+        var holder = new GameObject("copies");
         for (var copy = 1; copy < 10; copy++)
         {
             var built = game.Content.BuildScene("room1");
             var other = built.SelectMany(Descendants).First(o => o.name == "PanelRooms");
             foreach (var view in other.children.ToArray())
             {
-                view.SetParent(strip);
                 var p = view.localPosition;
                 view.localPosition = new Vector3(p.X + copy * views * 2500f, p.Y, p.Z);
+                copies.Add(view);
             }
         }
-        var large = Measure();
-        Stats.Print("growth", ("size", $"{size.W}x{size.H}"), ("views_small", views), ("views_large", strip.children.Count),
+        // Small and large taken in turn, three times each, so that the machine's drift falls on both alike.
+        var smallRuns = new List<(double Work, double Update)>();
+        var largeRuns = new List<(double Work, double Update)>();
+        for (var round = 0; round < 3; round++)
+        {
+            smallRuns.Add(Measure());
+            foreach (var v in copies) v.SetParent(strip);
+            largeRuns.Add(Measure());
+            foreach (var v in copies) v.SetParent(holder);
+        }
+        var small = (Work: Stats.Median(smallRuns.Select(r => r.Work).ToList()), Update: Stats.Median(smallRuns.Select(r => r.Update).ToList()));
+        var large = (Work: Stats.Median(largeRuns.Select(r => r.Work).ToList()), Update: Stats.Median(largeRuns.Select(r => r.Update).ToList()));
+        var largeCount = views + copies.Count;
+        Stats.Print("growth", ("size", $"{size.W}x{size.H}"), ("views_small", views), ("views_large", largeCount),
             ("work_p50_small_ms", small.Work), ("work_p50_large_ms", large.Work), ("update_p50_small_ms", small.Update), ("update_p50_large_ms", large.Update),
             ("ratio", large.Work / small.Work));
     }
