@@ -121,6 +121,43 @@ public sealed class RasterCacheTests : IDisposable
         }
     }
 
+    [Theory]
+    // left texel, right texel, tint: the overlay's colour at the left and right of the canvas over white paper
+    [InlineData("#ff0000ff", "#0000ffff", "#ffffffff", "#ff0000", "#0000ff")]   // two colours: drawn as the picture it is
+    [InlineData("#ffffffff", "#000000ff", "#00000080", "#7f7f7f", "#7f7f7f")]   // a fade: black at half alpha whatever the texels
+    [InlineData("#00ff00ff", "#00ff00ff", "#ffffff80", "#80ff80", "#80ff80")]   // one colour: a plain rectangle
+    public void OverlayTexturesAreDrawnTintedWhetherOrNotTheyAreOneColour(string left, string right, string tint, string atLeft, string atRight)
+    {
+        _world.Scene("overlay", """
+            objects:
+              - name: Paper
+                position: [540, 960]
+                size: [1080, 1920]
+                components:
+                  - type: Image
+                    color: "#ffffff"
+              - name: Over
+                components: [TwoTexelOverlay]
+            """);
+        _world.Load("overlay");
+        var probe = _world.Get<TwoTexelOverlay>("/Over");
+        (probe.left, probe.right, probe.tint) = (Parse(left), Parse(right), Parse(tint));
+        _world.Step();
+        using var bmp = Render(0.1f);
+        AssertNear(SKColor.Parse(atLeft), bmp.GetPixel(20, 96));
+        AssertNear(SKColor.Parse(atRight), bmp.GetPixel(88, 96));
+    }
+
+    private static Color Parse(string hex)
+    {
+        var c = SKColor.Parse(hex[..7]);
+        var a = Convert.ToInt32(hex[7..9], 16);
+        return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, a / 255f);
+    }
+
+    private static void AssertNear(SKColor want, SKColor got) =>
+        Assert.True(Math.Abs(want.Red - got.Red) <= 3 && Math.Abs(want.Green - got.Green) <= 3 && Math.Abs(want.Blue - got.Blue) <= 3, $"expected {want}, got {got}");
+
     [Fact]
     public void TheTintIsInTheRasterAndTheAlphaIsAppliedAsItIsDrawn()
     {
@@ -136,5 +173,25 @@ public sealed class RasterCacheTests : IDisposable
         using var again = Render(0.5f);
         Assert.Equal(count, _world.Content.Art.RasterCount);
         Assert.InRange(again.GetPixel(150, 750).Green, 56, 72);
+    }
+}
+
+/// <summary>Covers the canvas with a 2 x 1 texture, its left and right texels given, drawn in <see cref="tint"/>.</summary>
+public class TwoTexelOverlay : Component
+{
+    private Texture2D? _texture;
+    public Color left = Color.white, right = Color.white, tint = Color.white;
+
+    protected override void OnGUI()
+    {
+        if (_texture == null)
+        {
+            _texture = new Texture2D(2, 1);
+            _texture.SetPixel(0, 0, left);
+            _texture.SetPixel(1, 0, right);
+            _texture.Apply();
+        }
+        GUI.color = tint;
+        GUI.DrawTexture(new Rect(0, 0, Screen.CanvasWidth, Screen.CanvasHeight), _texture);
     }
 }
