@@ -74,7 +74,7 @@ public sealed class DebugOverlay
         using var font = new SKFont(face, fontSize) { Edging = SKFontEdging.Antialias };
         using var label = new SKFont(face, labelSize) { Edging = SKFontEdging.Antialias };
         using var ink = new SKPaint { Color = Ink, IsAntialias = true };
-        using var shade = new SKPaint { Color = new SKColor(0, 0, 0, 225) };
+        using var shade = new SKPaint { Color = new SKColor(0, 0, 0, 240) };
         using var stroke = new SKPaint { Color = new SKColor(255, 60, 200), IsStroke = true, StrokeWidth = 3, IsAntialias = true };
 
         foreach (var s in spots)
