@@ -114,6 +114,7 @@ public static class Program
 
     private static int RunWindow(Options options, ContentSet content)
     {
+        var warmup = FirstFrameWarmup.Start(content.Root, options.StartScene ?? content.FirstScene);
         var dataDir = options.ResolveDataDir(content.GameName);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
         var store = OpenStore(options, content, log);
@@ -124,14 +125,18 @@ public static class Program
         var audioReady = RL.IsAudioDeviceReady();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
         var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log);
-        using var host = new WindowHost(engine, content.GameName, 540, 960);
+        using var host = new WindowHost(engine, content.GameName, options.WindowSize.Width, options.WindowSize.Height, debug: options.Debug);
         device.OnQuit = host.RequestQuit;
         device.FullScreenSetter = host.ToggleFullScreen;
+        host.FullScreenChanged = on => device.FullScreen = on;
+        if (options.FullScreen) host.ToggleFullScreen(true);
         if (!audioReady) engine.LogError("no audio device: the game runs silently");
         try
         {
             GameSetup.Boot(engine, content, options.StartScene);
-            host.Run();
+            warmup.Wait(TimeSpan.FromSeconds(5));
+            if (options.FirstFrameOnly) PresentFirstFrame(host);
+            else host.Run();
         }
         finally
         {
@@ -140,5 +145,13 @@ public static class Program
             if (audioReady) RL.CloseAudioDevice();
         }
         return 0;
+    }
+
+    /// <summary>The start-up benchmark's end point: the first frame is on screen.</summary>
+    private static void PresentFirstFrame(WindowHost host)
+    {
+        while (!host.QuitRequested && !host.Frame(1f / 60f).Presented) { }
+        Console.WriteLine("first-frame");
+        Console.Out.Flush();
     }
 }

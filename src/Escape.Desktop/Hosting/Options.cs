@@ -19,6 +19,14 @@ public sealed class Options
     public bool ContentReport { get; private set; }
     public string? ContactSheet { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The start size of the window in window units; 540 x 960 unless --window says otherwise.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (540, 960);
+    public bool FullScreen { get; private set; }
+    public bool Debug { get; private set; }
+    public bool FirstFrameOnly { get; private set; }
+
+    /// <summary>The window cannot be made smaller than this, nor larger than a texture may be.</summary>
+    public static readonly (int Width, int Height) MinWindow = (180, 320), MaxWindow = (16384, 16384);
 
     public const string Usage = """
         Usage: Escape.Desktop [options]
@@ -36,6 +44,10 @@ public sealed class Options
           --model TEXT            device model to report
           --offline               report no internet reachability
           --scene NAME            start in scene NAME (for authors and tests; the first scene's services are kept)
+          --window WxH            start with the window W x H (default 540x960)
+          --fullscreen            start in full screen (F11 toggles it)
+          --debug                 show the debug overlay (F1 toggles it)
+          --first-frame           present the first frame, print "first-frame" and quit (start-up benchmark)
           --help                  this text
         """;
 
@@ -68,6 +80,10 @@ public sealed class Options
                 case "--content-report": o.ContentReport = true; break;
                 case "--contact-sheet": o.ContactSheet = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--window": o.WindowSize = ParseWindow(Value()); break;
+                case "--fullscreen": o.FullScreen = true; break;
+                case "--debug": o.Debug = true; break;
+                case "--first-frame": o.FirstFrameOnly = true; break;
                 case "--platform":
                     var v = Value();
                     o.Platform = v switch
@@ -84,6 +100,19 @@ public sealed class Options
         if (o.Headless && o.Script == null) throw new UsageException("--headless needs --script FILE (or - for standard input)");
         if (!o.Headless && o.Script != null) throw new UsageException("--script is only for --headless runs");
         return o;
+    }
+
+    private static (int, int) ParseWindow(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out var w)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out var h))
+            throw new UsageException($"--window must be WIDTHxHEIGHT, e.g. 720x1280, not \"{v}\"");
+        if (w < MinWindow.Width || h < MinWindow.Height)
+            throw new UsageException($"--window {v} is smaller than the smallest window, {MinWindow.Width}x{MinWindow.Height}");
+        if (w > MaxWindow.Width || h > MaxWindow.Height)
+            throw new UsageException($"--window {v} is larger than the largest window, {MaxWindow.Width}x{MaxWindow.Height}");
+        return (w, h);
     }
 
     /// <summary>The folder of the saved game: --data-dir, else the user's local data folder.</summary>

@@ -5,7 +5,7 @@ namespace Escape.Engine.Rendering;
 /// <summary>Draws the canvas of an engine with Skia: the visible objects in order, then the overlay pass.</summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly Dictionary<Texture2D, (int Version, SKBitmap Bitmap)> _textures = new();
+    private readonly Dictionary<Texture2D, (int Version, SKBitmap Bitmap, Color? Uniform, float? UniformAlpha)> _textures = new();
 
     /// <summary>Draws the 1080 x 1920 canvas scaled by <paramref name="scale"/> onto <paramref name="canvas"/> at its origin.</summary>
     public void Render(GameEngine engine, SKCanvas canvas, float scale)
@@ -74,21 +74,60 @@ public sealed class SceneRenderer : IDisposable
                 var s = Math.Min(rect.Width / src.Width, rect.Height / src.Height);
                 dst = SKRect.Create(-src.Width * s / 2, -src.Height * s / 2, src.Width * s, src.Height * s);
             }
-            using var filter = Tint(image.color);
-            using var paint = new SKPaint { ColorFilter = filter, IsAntialias = true };
-            if (art.Picture != null && src.Width > 0 && src.Height > 0)
+            var c32 = image.color.ToColor32();
+            // The raster carries the colour; only the alpha is applied as it is drawn, which stays on Skia's fast path.
+            using var fade = new SKPaint { Color = new SKColor(255, 255, 255, c32.a) };
+            if (!DrawRaster(engine.Content.Art, canvas, image.sprite!.path, dst, new SKColor(c32.r, c32.g, c32.b), fade))
             {
-                var m = SKMatrix.CreateScaleTranslation(dst.Width / src.Width, dst.Height / src.Height,
-                    dst.Left - src.Left * dst.Width / src.Width, dst.Top - src.Top * dst.Height / src.Height);
-                canvas.DrawPicture(art.Picture, in m, filter == null ? null : paint);
-            }
-            else if (art.Bitmap != null)
-            {
-                using var img = SKImage.FromBitmap(art.Bitmap);
-                canvas.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+                using var filter = Tint(image.color);
+                using var paint = new SKPaint { ColorFilter = filter, IsAntialias = true };
+                DrawVector(canvas, art, src, dst, filter == null ? null : paint);
             }
         }
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// Draws the art from its raster at the pixel size it covers on this canvas. Upright art lands on whole
+    /// pixels and is copied one to one, so it stays sharp at any window scale; turned art is sampled.
+    /// </summary>
+    private static bool DrawRaster(ArtCache cache, SKCanvas canvas, string path, SKRect dst, SKColor tint, SKPaint paint)
+    {
+        var m = canvas.TotalMatrix;
+        if (m.Persp0 != 0 || m.Persp1 != 0) return false;
+        if (m.SkewX == 0 && m.SkewY == 0 && m.ScaleX > 0 && m.ScaleY > 0)
+        {
+            var dev = m.MapRect(dst);
+            // The size is rounded as a whole, not edge by edge: a moving picture keeps one raster.
+            var raster = cache.Raster(path, (int)MathF.Round(dev.Width), (int)MathF.Round(dev.Height), tint);
+            if (raster == null) return false;
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.DrawImage(raster, MathF.Round(dev.Left), MathF.Round(dev.Top), new SKSamplingOptions(SKFilterMode.Nearest), paint.Color.Alpha == 255 ? null : paint);
+            canvas.Restore();
+            return true;
+        }
+        var sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
+        var sy = MathF.Sqrt(m.ScaleY * m.ScaleY + m.SkewX * m.SkewX);
+        var turned = cache.Raster(path, (int)MathF.Ceiling(dst.Width * sx), (int)MathF.Ceiling(dst.Height * sy), tint);
+        if (turned == null) return false;
+        canvas.DrawImage(turned, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        return true;
+    }
+
+    private static void DrawVector(SKCanvas canvas, ArtCache.Art art, SKRect src, SKRect dst, SKPaint? paint)
+    {
+        if (art.Picture != null && src.Width > 0 && src.Height > 0)
+        {
+            var m = SKMatrix.CreateScaleTranslation(dst.Width / src.Width, dst.Height / src.Height,
+                dst.Left - src.Left * dst.Width / src.Width, dst.Top - src.Top * dst.Height / src.Height);
+            canvas.DrawPicture(art.Picture, in m, paint);
+        }
+        else if (art.Bitmap != null)
+        {
+            using var img = SKImage.FromBitmap(art.Bitmap);
+            canvas.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        }
     }
 
     private static void DrawText(GameEngine engine, SKCanvas canvas, Text text)
@@ -119,17 +158,36 @@ public sealed class SceneRenderer : IDisposable
             entry.Bitmap?.Dispose();
             var t = cmd.Texture;
             var bmp = new SKBitmap(new SKImageInfo(t.width, t.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var first = t.GetPixel(0, 0);
+            bool sameColour = true, sameAlpha = true;
             for (var y = 0; y < t.height; y++)
                 for (var x = 0; x < t.width; x++)
-                    bmp.SetPixel(x, y, ToSk(t.GetPixel(x, y)));
-            entry = (cmd.Version, bmp);
+                {
+                    var p = t.GetPixel(x, y);
+                    sameColour &= p == first;
+                    sameAlpha &= p.a == first.a;
+                    bmp.SetPixel(x, y, ToSk(p));
+                }
+            entry = (cmd.Version, bmp, sameColour ? first : null, sameAlpha ? first.a : null);
             _textures[cmd.Texture] = entry;
+        }
+        var r = cmd.Rect;
+        var rect = new SKRect(r.x, r.y, r.xMax, r.yMax);
+        // A texture of one colour (or one alpha under a black tint, as a fade's) is a plain rectangle: filling
+        // it is many times cheaper than tinting every pixel of a stretched image.
+        var c = cmd.Color;
+        Color? solid = entry.Uniform is { } u ? new Color(u.r * c.r, u.g * c.g, u.b * c.b, u.a * c.a)
+            : entry.UniformAlpha is { } ua && c.r == 0 && c.g == 0 && c.b == 0 ? new Color(0, 0, 0, ua * c.a) : null;
+        if (solid is { } fill)
+        {
+            using var flat = new SKPaint { Color = ToSk(fill) };
+            canvas.DrawRect(rect, flat);
+            return;
         }
         using var filter = Tint(cmd.Color) ?? SKColorFilter.CreateColorMatrix(new float[] { 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0 });
         using var paint = new SKPaint { ColorFilter = filter };
         using var img = SKImage.FromBitmap(entry.Bitmap);
-        var r = cmd.Rect;
-        canvas.DrawImage(img, new SKRect(r.x, r.y, r.xMax, r.yMax), new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        canvas.DrawImage(img, rect, new SKSamplingOptions(SKFilterMode.Nearest), paint);
     }
 
     private static SKColor ToSk(Color c)
@@ -140,7 +198,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, bmp) in _textures.Values) bmp.Dispose();
+        foreach (var entry in _textures.Values) entry.Bitmap.Dispose();
         _textures.Clear();
     }
 }

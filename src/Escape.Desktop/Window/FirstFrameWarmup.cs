@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+using Escape.Engine;
+using Escape.Engine.Rendering;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Escape.Desktop.Window;
+
+/// <summary>
+/// Reads and draws the first scene's art once, off screen and on another thread, while the content opens,
+/// the scene loads and the window is made: the first use of the vector library costs longer than all of
+/// that. It shares nothing with the game (its pictures are thrown away), so it needs no lock; what it
+/// leaves behind is compiled code and files in the system's cache.
+/// </summary>
+public static partial class FirstFrameWarmup
+{
+    [GeneratedRegex(@"art/[^\s""'\[\],]+\.svg")]
+    private static partial Regex ArtPath();
+
+    public static Task Start(string contentRoot, string firstScene)
+    {
+        return Task.Run(() =>
+        {
+            try
+            {
+                var scene = File.ReadAllText(Path.Combine(contentRoot, "scenes", firstScene + ".yaml"));
+                using var surface = SKSurface.Create(new SKImageInfo(64, 64, SKColorType.Rgba8888, SKAlphaType.Premul));
+                foreach (var path in ArtPath().Matches(scene).Select(m => m.Value).Distinct())
+                {
+                    var file = Path.Combine(contentRoot, path);
+                    if (!File.Exists(file)) continue;
+                    using var svg = new SKSvg();
+                    if (svg.Load(file) is { } picture) surface.Canvas.DrawPicture(picture);
+                }
+                using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"));
+                using var font = new SKFont(fonts.FaceFor('A', FontStyle.Bold), 20) { Subpixel = true, Edging = SKFontEdging.Antialias };
+                using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
+                surface.Canvas.DrawText("Weirlight", 0, 30, SKTextAlign.Left, font, ink);
+            }
+            catch (Exception)
+            {
+                // Only a head start: whatever it did not get to, the first frame does itself.
+            }
+        });
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Escape.Desktop.Hosting;
+using Escape.Desktop.Window;
+
+namespace Escape.Tests.Desktop;
+
+/// <summary>The window's command-line options and the letterbox that maps the window onto the canvas.</summary>
+public sealed class WindowOptionsTests
+{
+    [Theory]
+    [InlineData("720x1280", 720, 1280)]
+    [InlineData("180X320", 180, 320)]
+    [InlineData("1920x1080", 1920, 1080)]
+    public void WindowSizesAreRead(string value, int w, int h) =>
+        Assert.Equal((w, h), Options.Parse(["--window", value]).WindowSize);
+
+    [Theory]
+    [InlineData("abc", "--window must be WIDTHxHEIGHT")]
+    [InlineData("720x", "--window must be WIDTHxHEIGHT")]
+    [InlineData("-5x100", "--window must be WIDTHxHEIGHT")]
+    [InlineData("720x1280x3", "--window must be WIDTHxHEIGHT")]
+    [InlineData("100x100", "smaller than the smallest window, 180x320")]
+    [InlineData("20000x1000", "larger than the largest window")]
+    public void BadWindowSizesAreRefusedWithAReason(string value, string reason)
+    {
+        var e = Assert.Throws<UsageException>(() => Options.Parse(["--window", value]));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void TheWindowOptionsAreOffUnlessGiven()
+    {
+        var plain = Options.Parse([]);
+        Assert.Equal((540, 960, false, false, false), (plain.WindowSize.Width, plain.WindowSize.Height, plain.FullScreen, plain.Debug, plain.FirstFrameOnly));
+        var all = Options.Parse(["--fullscreen", "--debug", "--first-frame"]);
+        Assert.Equal((true, true, true), (all.FullScreen, all.Debug, all.FirstFrameOnly));
+    }
+
+    [Theory]
+    // window, scale, offset of the canvas
+    [InlineData(540, 960, 0.5f, 0, 0)]
+    [InlineData(1080, 1920, 1f, 0, 0)]
+    [InlineData(1280, 720, 0.375f, 437, 0)]     // wide: bands left and right
+    [InlineData(1001, 517, 0.26927f, 355, 0)]   // odd sizes: the offset is on whole pixels
+    [InlineData(540, 1500, 0.5f, 0, 270)]       // tall: bands above and below
+    public void TheCanvasKeepsItsShapeCentredInAnyWindow(int w, int h, float scale, float ox, float oy)
+    {
+        var (s, offset) = WindowHost.Letterbox(w, h);
+        Assert.Equal(scale, s, 4);
+        Assert.Equal(new Vector2(ox, oy), offset);
+        // The canvas fits inside the window along both sides and fills one of them.
+        Assert.True(1080 * s <= w + 0.01f && 1920 * s <= h + 0.01f);
+        Assert.True(MathF.Abs(1080 * s - w) < 1 || MathF.Abs(1920 * s - h) < 1);
+    }
+
+    [Fact]
+    public void WindowPointsMapOntoTheCanvasAndTheBandsTakeNoTaps()
+    {
+        // 1280 x 720: the canvas is 405 x 720 from x = 437.
+        Assert.Equal(new Vector2(0, 0), WindowHost.ToCanvas(new Vector2(437, 0), 1280, 720));
+        var centre = WindowHost.ToCanvas(new Vector2(437 + 202.5f, 360), 1280, 720)!.Value;
+        Assert.Equal(540, centre.X, 2);
+        Assert.Equal(960, centre.Y, 2);
+        Assert.Null(WindowHost.ToCanvas(new Vector2(436, 360), 1280, 720));
+        Assert.Null(WindowHost.ToCanvas(new Vector2(437 + 405, 360), 1280, 720));
+        Assert.Null(WindowHost.ToCanvas(new Vector2(600, 720), 1280, 720));
+    }
+}
