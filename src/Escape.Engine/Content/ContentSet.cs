@@ -8,6 +8,7 @@ public sealed class ContentSet : IDisposable
 {
     private FontSet? _fonts;
     private ArtCache? _art;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (DateTime Stamp, long Length, YamlDotNet.RepresentationModel.YamlStream Yaml)> _parsed = new();
 
     public ContentSet(string root, IEnumerable<Assembly> componentAssemblies, IEnumerable<SettingRule>? requiredSettings = null)
     {
@@ -25,6 +26,22 @@ public sealed class ContentSet : IDisposable
     public IReadOnlyList<ContentError> SettingsErrors { get; }
     public FontSet Fonts => _fonts ??= new FontSet(PathOf("fonts"));
     public ArtCache Art => _art ??= new ArtCache(Root);
+
+    /// <summary>
+    /// A scene file parsed, or the parse kept from an earlier load while the file is unchanged: the
+    /// room is loaded anew at every start and parsing its files is most of that time. The loader
+    /// only reads the nodes. A file that fails is parsed again next time, so its error is reported again.
+    /// </summary>
+    internal YamlDotNet.RepresentationModel.YamlStream? ParseYaml(string rel, List<ContentError> errors)
+    {
+        var path = PathOf(rel);
+        var info = new FileInfo(path);
+        if (info.Exists && _parsed.TryGetValue(rel, out var kept) && kept.Stamp == info.LastWriteTimeUtc && kept.Length == info.Length)
+            return kept.Yaml;
+        var yaml = YamlFile.Load(path, rel, errors);
+        if (yaml != null && info.Exists) _parsed[rel] = (info.LastWriteTimeUtc, info.Length, yaml);
+        return yaml;
+    }
 
     /// <summary>The scene the build starts with.</summary>
     public string FirstScene => Settings.Get("first_scene") ?? "splash";

@@ -53,7 +53,7 @@ internal sealed class SceneLoader
         _includeStack.Add(rel); // the include that brought us here made sure it is not there yet
         try
         {
-            var yaml = YamlFile.Load(_content.PathOf(rel), rel, _errors);
+            var yaml = _content.ParseYaml(rel, _errors);
             if (yaml == null) return;
             if (yaml.Documents.Count == 0) { _errors.Add(new ContentError(rel, 0, "the file is empty")); return; }
             var root = yaml.Documents[0].RootNode;

@@ -611,6 +611,32 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Fact]
+    public void ASceneLoadedAgainIsReadAgainOnceItsFileChangesAndABrokenOneFailsEveryTime()
+    {
+        _world.Scene("room", """
+            objects:
+              - name: Before
+            """).Scene("bad", """
+            objects:
+              - name: Lost
+                components: [Nope]
+            """);
+        var engine = _world.Load("room");
+        Assert.NotNull(_world.Object("/Before"));
+
+        _world.Scene("room", """
+            objects:
+              - name: AfterTheEdit
+            """);
+        engine.LoadSceneNow("room");
+        Assert.NotNull(engine.FindByPath("/AfterTheEdit"));
+        Assert.Null(engine.FindByPath("/Before"));
+
+        for (var i = 0; i < 2; i++)
+            Assert.Contains("unknown component \"Nope\"", Assert.Throws<ContentException>(() => engine.LoadSceneNow("bad")).Message);
+    }
+
+    [Fact]
     public void TheShippedContentPassesTheCheck()
     {
         // The same check as --check-content, with the game's components.
