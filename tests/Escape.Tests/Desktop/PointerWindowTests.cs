@@ -17,28 +17,13 @@ namespace Escape.Tests.Desktop;
 [Collection(RealWindowCollection.Name)]
 public sealed class PointerWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
-    private Process? _game;
+    private readonly GameWindow _window = new();
 
-    public void Dispose()
-    {
-        if (_game is { HasExited: false }) { _game.Kill(entireProcessTree: true); _game.WaitForExit(5000); }
-        _game?.Dispose();
-        Directory.Delete(_dataDir, true);
-    }
+    public void Dispose() => _window.Dispose();
 
-    private static bool HasTool(string name) =>
-        Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, name)));
+    private static bool HasTool(string name) => GameWindow.HasTool(name);
 
-    private static string Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20000);
-        return output.Trim();
-    }
+    private static string Run(string file, params string[] args) => GameWindow.Run(file, args);
 
     // ---- the cursor shown on the display (XFixes) ----
 
@@ -85,18 +70,7 @@ public sealed class PointerWindowTests : IDisposable
 
     private string StartRoomWindow() => StartWindow("--scene", "room1", "--window", "540x960");
 
-    private string StartWindow(params string[] options)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { dll, "--data-dir", _dataDir }.Concat(options)) psi.ArgumentList.Add(a);
-        _game = Process.Start(psi)!;
-        _game.BeginErrorReadLine();
-        _game.BeginOutputReadLine();
-        var id = Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Weirlight$");
-        Assert.False(string.IsNullOrEmpty(id), "the window titled Weirlight did not appear");
-        return id.Split('\n')[0];
-    }
+    private string StartWindow(params string[] options) => _window.Start(options);
 
     /// <summary>A canvas point as a window point of the 540 x 960 window.</summary>
     private static (string X, string Y) At(Vector2 canvas)
@@ -178,7 +152,7 @@ public sealed class PointerWindowTests : IDisposable
         Assert.True(Within(TimeSpan.FromSeconds(5), () => Geometry(window) == (screen[0], screen[1])), $"F11 left the window at {Geometry(window)}");
         Run("xdotool", "key", "--window", window, "F11");
         Assert.True(Within(TimeSpan.FromSeconds(5), () => Geometry(window) == (640, 360)), $"the second F11 left the window at {Geometry(window)}");
-        Assert.False(_game!.HasExited);
+        Assert.False(_window.Game!.HasExited);
     }
 
     [SkippableFact]
@@ -234,7 +208,7 @@ public sealed class PointerWindowTests : IDisposable
         // Its number key (0 for slot 10) taps it again and lets it go.
         Run("xdotool", "key", "--window", window, "0");
         Assert.True(Within(TimeSpan.FromSeconds(5), () => Distance(Mean(window, slot10), unselected) < 0.02), "key 0 did not let slot 10 go");
-        Assert.False(_game!.HasExited);
+        Assert.False(_window.Game!.HasExited);
     }
 }
 

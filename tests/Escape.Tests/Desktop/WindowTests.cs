@@ -9,47 +9,11 @@ namespace Escape.Tests.Desktop;
 [Collection(RealWindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
-    private Process? _game;
+    private readonly GameWindow _window = new();
 
-    public void Dispose()
-    {
-        if (_game is { HasExited: false }) { _game.Kill(entireProcessTree: true); _game.WaitForExit(5000); }
-        _game?.Dispose();
-        Directory.Delete(_dataDir, true);
-    }
+    public void Dispose() => _window.Dispose();
 
-    private static bool HasTool(string name) =>
-        Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, name)));
-
-    private static void SkipWithoutDisplay()
-    {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
-        Skip.IfNot(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick are needed");
-    }
-
-    private static string Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20000);
-        return output.Trim();
-    }
-
-    private string StartGameWindow()
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { dll, "--data-dir", _dataDir }) psi.ArgumentList.Add(a);
-        _game = Process.Start(psi)!;
-        _game.BeginErrorReadLine();
-        _game.BeginOutputReadLine();
-        var id = Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Weirlight$");
-        Assert.False(string.IsNullOrEmpty(id), "the window titled Weirlight did not appear");
-        return id.Split('\n')[0];
-    }
+    private static string Run(string file, params string[] args) => GameWindow.Run(file, args);
 
     /// <summary>The colour of one window pixel, as ImageMagick reports it ("srgb(255,210,122)").</summary>
     private static (int R, int G, int B) Pixel(string window, int x, int y)
@@ -65,8 +29,8 @@ public sealed class WindowTests : IDisposable
     [SkippableFact]
     public void Window_shows_the_splash_then_the_consent_scene_and_escape_does_not_close_it()
     {
-        SkipWithoutDisplay();
-        var window = StartGameWindow();
+        GameWindow.SkipWithoutDisplay();
+        var window = _window.Start();
         var geometry = Run("xdotool", "getwindowgeometry", window);
         Assert.Contains("540x960", geometry);
 
@@ -89,6 +53,6 @@ public sealed class WindowTests : IDisposable
         Run("xdotool", "windowactivate", "--sync", window);
         Run("xdotool", "key", "--window", window, "Escape");
         Thread.Sleep(700);
-        Assert.False(_game!.HasExited, "Escape is the Back key; it must not close the window");
+        Assert.False(_window.Game!.HasExited, "Escape is the Back key; it must not close the window");
     }
 }

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Escape.Tests.Desktop;
+
+/// <summary>
+/// The real game program in its own window under the test display, found by its title with
+/// xdotool, and the small process helpers the window tests share. Disposing it ends the game.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
+
+    public Process? Game { get; private set; }
+
+    public static bool HasTool(string name) =>
+        Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, name)));
+
+    /// <summary>Skips the test where there is no display or no xdotool and ImageMagick to drive and read it.</summary>
+    public static void SkipWithoutDisplay()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Skip.IfNot(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick are needed");
+    }
+
+    /// <summary>Runs a tool and returns its trimmed standard output.</summary>
+    public static string Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(20000);
+        return output.Trim();
+    }
+
+    /// <summary>Starts the game with its own data folder and these options; returns the window's id.</summary>
+    public string Start(params string[] options)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { dll, "--data-dir", _dataDir }.Concat(options)) psi.ArgumentList.Add(a);
+        Game = Process.Start(psi)!;
+        Game.BeginErrorReadLine();
+        Game.BeginOutputReadLine();
+        var id = Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Weirlight$");
+        Assert.False(string.IsNullOrEmpty(id), "the window titled Weirlight did not appear");
+        return id.Split('\n')[0];
+    }
+
+    public void Dispose()
+    {
+        if (Game is { HasExited: false }) { Game.Kill(entireProcessTree: true); Game.WaitForExit(5000); }
+        Game?.Dispose();
+        Directory.Delete(_dataDir, true);
+    }
+}
