@@ -12,6 +12,9 @@ public sealed class GameWindow : IDisposable
 
     public Process? Game { get; private set; }
 
+    /// <summary>The game's own data folder, so a test can seed its saved game before it starts.</summary>
+    public string DataDir => _dataDir;
+
     public static bool HasTool(string name) =>
         Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 

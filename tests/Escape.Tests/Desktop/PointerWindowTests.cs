@@ -7,6 +7,7 @@ using Escape.Engine;
 using Escape.Engine.Rendering;
 using Escape.Engine.UI;
 using Escape.Tests.Runner;
+using SkiaSharp;
 
 namespace Escape.Tests.Desktop;
 
@@ -210,6 +211,117 @@ public sealed class PointerWindowTests : IDisposable
         Assert.True(Within(TimeSpan.FromSeconds(5), () => Distance(Mean(window, slot10), unselected) < 0.02), "key 0 did not let slot 10 go");
         Assert.False(_window.Game!.HasExited);
     }
+}
+
+/// <summary>
+/// The gauge lock worked with the mouse in the real window: a saved game holding the balance case is
+/// continued from the title, the case is selected, looked at, turned over, four pegs weighing 60 are
+/// pressed and weighed, and the case opens on its key.
+/// </summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class GaugeWindowTests : IDisposable
+{
+    private static readonly int[] Held = [9, 91, 120, 147, 148];
+    private readonly GameWindow _window = new();
+
+    public void Dispose() => _window.Dispose();
+
+    private static (string X, string Y) At(Vector2 canvas)
+    {
+        var (scale, offset) = WindowHost.Letterbox(540, 960);
+        var w = canvas * scale + offset;
+        return (((int)w.X).ToString(CultureInfo.InvariantCulture), ((int)w.Y).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void Click(string window, Vector2 canvas)
+    {
+        var (x, y) = At(canvas);
+        GameWindow.Run("xdotool", "mousemove", "--window", window, x, y);
+        Thread.Sleep(150);
+        GameWindow.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(40); // a press and release inside one frame would be missed
+        GameWindow.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(400);
+    }
+
+    /// <summary>The window's pixels over a canvas rectangle.</summary>
+    private SKBitmap Capture(string window, Rect r)
+    {
+        var (scale, offset) = WindowHost.Letterbox(540, 960);
+        var (x, y) = ((int)(r.x * scale + offset.X), (int)(r.y * scale + offset.Y));
+        var (w, h) = ((int)(r.width * scale), (int)(r.height * scale));
+        var file = Path.Combine(_window.DataDir, $"capture-{Guid.NewGuid():N}.png");
+        GameWindow.Run("import", "-silent", "-window", window, "-crop", $"{w}x{h}+{x}+{y}", "+repage", file);
+        return SKBitmap.Decode(file);
+    }
+
+    /// <summary>How much two captures differ, pixel by pixel: 0 the same, 1 every channel from black to white.</summary>
+    private static double Difference(SKBitmap a, SKBitmap b)
+    {
+        double sum = 0;
+        var (w, h) = (Math.Min(a.Width, b.Width), Math.Min(a.Height, b.Height));
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                sum += Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue);
+            }
+        return sum / (w * h * 3 * 255.0);
+    }
+
+    [SkippableFact]
+    public void TheGaugeOpensTheBalanceCaseWithRealClicks()
+    {
+        GameWindow.SkipWithoutDisplay();
+
+        // Where things lie, from the same content run headless with the same flags.
+        using var layout = new RunnerHarness(scene: "title", withServices: true);
+        var continueAt = Centre(layout, o => Calls(o, "MovesTitle.LoadScene"));
+        layout.Run(string.Concat(Held.Select(f => $"flag {f} on\n")));
+        layout.Engine.LoadSceneNow("room1");
+        layout.Run("wait 1.3");
+        var slot9 = Centre(layout, o => o.name == "Slot9");
+        var look = Centre(layout, o => o.name == "Look");
+        Tap(layout, slot9);
+        Tap(layout, look);
+        Assert.Equal("ITEM9_1", layout.Dump().GetProperty("closeup").GetString());
+        var turn = Centre(layout, o => Calls(o, "MoveAboutItems.ITEM9_2"));
+        Tap(layout, turn);
+        var pegs = new[] { 2, 4, 6, 7 }.Select(k => Centre(layout, o => Calls(o, $"Zorvbox1Answer.GageBotton{k}"))).ToList();
+        var weigh = Centre(layout, o => Calls(o, "Zorvbox1Answer.AnswerButton"));
+        var closeup = SceneWalker.Visible(layout.Engine).First(p => p.Object.name == "ITEM9_2").Bounds;
+
+        // The saved game the window continues.
+        using (var seed = new RunnerHarness(dataDir: _window.DataDir))
+            seed.Run(string.Concat(Held.Select(f => $"store flag{f:D3} 1\n")));
+
+        var window = _window.Start("--scene", "title", "--window", "540x960", "--offline");
+        GameWindow.Run("xdotool", "windowactivate", "--sync", window);
+        Thread.Sleep(3500);
+        Click(window, continueAt);
+        Thread.Sleep(4500);
+        Click(window, slot9);
+        Click(window, look);
+        Click(window, turn);
+        using var gauge = Capture(window, closeup);
+        foreach (var peg in pegs) Click(window, peg);
+        using var pressed = Capture(window, closeup);
+        Assert.True(Difference(pressed, gauge) > 0.01, "the pegs did not move under real clicks");
+        Click(window, weigh);
+        Thread.Sleep(500);
+        using var opened = Capture(window, closeup);
+        Assert.True(Difference(opened, pressed) > 0.05, "weighing 60 did not open the case");
+        Assert.False(_window.Game!.HasExited);
+    }
+
+    private static bool Calls(GameObject o, string handler) =>
+        o.GetComponent<Button>()?.onClick.Handlers.Any(h => h.ToString() == handler) == true;
+
+    private static Vector2 Centre(RunnerHarness r, Func<GameObject, bool> which) =>
+        SceneWalker.Visible(r.Engine).First(p => which(p.Object)).Center;
+
+    private static void Tap(RunnerHarness r, Vector2 at) =>
+        r.Run(string.Create(CultureInfo.InvariantCulture, $"tap {at.X} {at.Y}"));
 }
 
 /// <summary>The start-up benchmark's end point: the game presents its first frame, says so and quits.</summary>
