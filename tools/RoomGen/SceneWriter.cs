@@ -466,9 +466,9 @@ public static class SceneWriter
     /// <summary>A picture over the view that follows its flags (StateLayer); it takes no taps.</summary>
     private static void StateLayer(YamlOut y, View v, Layer layer, Picture? picture, ArtIndex art, List<string> problems)
     {
-        // Without a content folder (the data checked alone) there is no art to check against.
-        if (art.Any && picture == null) { problems.Add($"world.yaml:{layer.Line}: view {v.N} has a layer but no picture of its own (art/views/view{v.N:D3}.svg) to lie over"); return; }
-        if (art.Any && !art.Exists(layer.Art)) { problems.Add($"world.yaml:{layer.Line}: view {v.N}: the layer's picture {layer.Art} does not exist (draw it with tools/ArtGen)"); return; }
+        // A layer is drawn to match its view's picture; a view still shown as a card has nothing to match.
+        if (picture == null) return;
+        if (!art.Exists(layer.Art)) { problems.Add($"world.yaml:{layer.Line}: view {v.N}: the layer's picture {layer.Art} does not exist (draw it with tools/ArtGen)"); return; }
         y.Item($"name: {layer.Name}");
         y.Push();
         y.Line("size: [1080, 1080]");
