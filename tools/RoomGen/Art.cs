@@ -26,6 +26,8 @@ public sealed class ArtIndex
     /// <summary>A picture of the room's own (art/room/NAME.svg), or null while it is not drawn.</summary>
     public string? Room(string name) => _art != null && File.Exists(Path.Combine(_art, "room", name + ".svg")) ? $"art/room/{name}.svg" : null;
     public string? Icon(string name) => _art != null && File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;
+    /// <summary>Whether the picture at a content path art/... exists.</summary>
+    public bool Exists(string artPath) => _art != null && artPath.StartsWith("art/", StringComparison.Ordinal) && File.Exists(Path.Combine(_art, artPath[4..]));
     public string? RoomImage(string name) => _art != null && File.Exists(Path.Combine(_art, "views", name + ".svg")) ? $"art/views/{name}.svg" : null;
 
     private Picture? Load(string rel)

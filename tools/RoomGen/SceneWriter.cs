@@ -196,6 +196,8 @@ public static class SceneWriter
             y.Line("children:");
             y.Push();
             if (picture == null) CardText(y, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
+            // Right over the picture, under the room image and the spots: a layer only changes the look.
+            foreach (var layer in v.Layers) StateLayer(y, v, layer, picture, art, problems);
             if (image != null)
             {
                 if (picture != null && art.RoomImage(image.Name) is { } imageArt) DrawnRoomImage(y, image, imageArt);
@@ -459,6 +461,31 @@ public static class SceneWriter
             y.Pop();
             y.Pop();
         }
+    }
+
+    /// <summary>A picture over the view that follows its flags (StateLayer); it takes no taps.</summary>
+    private static void StateLayer(YamlOut y, View v, Layer layer, Picture? picture, ArtIndex art, List<string> problems)
+    {
+        // A layer is drawn to match its view's picture; a view still shown as a card has nothing to match.
+        if (picture == null) return;
+        if (!art.Exists(layer.Art)) { problems.Add($"world.yaml:{layer.Line}: view {v.N}: the layer's picture {layer.Art} does not exist (draw it with tools/ArtGen)"); return; }
+        y.Item($"name: {layer.Name}");
+        y.Push();
+        y.Line("size: [1080, 1080]");
+        y.Line("components:");
+        y.Push();
+        y.Item("type: Image");
+        y.Push();
+        y.Line($"sprite: {layer.Art}");
+        y.Line("raycastTarget: false");
+        y.Pop();
+        y.Item("type: StateLayer");
+        y.Push();
+        y.Line($"allOf: [{string.Join(", ", layer.AllOf)}]");
+        y.Line($"noneOf: [{string.Join(", ", layer.NoneOf)}]");
+        y.Pop();
+        y.Pop();
+        y.Pop();
     }
 
     /// <summary>A room image drawn as a whole-view layer over its view's picture; it takes no taps.</summary>

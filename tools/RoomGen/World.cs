@@ -15,7 +15,47 @@ public sealed record Spot(
     float[]? Rect,
     bool Pending);
 
-public sealed record View(int Line, int N, string Place, string Title, string Caption, string? When, IReadOnlyList<Spot> Spots);
+public sealed record View(int Line, int N, string Place, string Title, string Caption, string? When, IReadOnlyList<Spot> Spots)
+{
+    /// <summary>Pictures over the view's own that show a changed state while their flags hold.</summary>
+    public IReadOnlyList<Layer> Layers { get; init; } = [];
+}
+
+/// <summary>
+/// A state layer: a whole-view picture (a path under art/views/) drawn over its view while every
+/// flag of <see cref="AllOf"/> is set and none of <see cref="NoneOf"/>; the condition is written as
+/// a view's when ("135 !88").
+/// </summary>
+public sealed record Layer(int Line, string Art, string When, IReadOnlyList<int> AllOf, IReadOnlyList<int> NoneOf)
+{
+    /// <summary>The layer's object name: its picture's file name.</summary>
+    public string Name => Path.GetFileNameWithoutExtension(Art);
+}
+
+/// <summary>The flag notation of when: flag numbers separated by spaces, "!" before one that is clear.</summary>
+public static class Condition
+{
+    public const int FlagCount = 256;
+
+    /// <summary>The flags that must be set and those that must be clear, or the reason the text is not a condition.</summary>
+    public static (List<int> AllOf, List<int> NoneOf, string? Error) Parse(string? text)
+    {
+        var all = new List<int>();
+        var none = new List<int>();
+        var words = (text ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) return (all, none, "a condition names at least one flag, as \"135\" or \"135 !88\"");
+        foreach (var w in words)
+        {
+            var clear = w.StartsWith('!');
+            var digits = clear ? w[1..] : w;
+            if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f >= FlagCount)
+                return (all, none, $"\"{w}\" is not a flag 0 … {FlagCount - 1}, or one with ! before it");
+            if (all.Contains(f) || none.Contains(f)) return (all, none, $"flag {f} is named twice");
+            (clear ? none : all).Add(f);
+        }
+        return (all, none, null);
+    }
+}
 
 public sealed record Closeup(int Line, string Name, string Caption, IReadOnlyList<Spot> Spots);
 
@@ -268,9 +308,34 @@ public sealed class WorldReader
         if (node is not YamlMappingNode) { Problem(node, "a view is a mapping with n, place, title, caption and spots"); return null; }
         var n = Int(Child(node, "n"), "n");
         if (n == null) { Problem(node, "a view needs its number n"); return null; }
-        AllowKeys(node, "n", "place", "title", "caption", "when", "spots");
+        AllowKeys(node, "n", "place", "title", "caption", "when", "spots", "layers");
         return new View(Line(node), n.Value, Req(node, "place"), Req(node, "title"), Req(node, "caption"),
-            Str(Child(node, "when")), ReadSpots(Child(node, "spots"), $"view {n}"));
+            Str(Child(node, "when")), ReadSpots(Child(node, "spots"), $"view {n}"))
+        {
+            Layers = Child(node, "layers") is { } layers ? ReadLayers(layers, $"view {n}") : [],
+        };
+    }
+
+    private List<Layer> ReadLayers(YamlNode node, string where)
+    {
+        var list = new List<Layer>();
+        foreach (var l in Seq(node, $"{where} layers"))
+        {
+            if (l is not YamlMappingNode) { Problem(l, $"{where}: a layer is a mapping {{ art: art/views/NAME.svg, when: \"FLAGS\" }}"); continue; }
+            AllowKeys(l, "art", "when");
+            var art = Req(l, "art");
+            if (art != "" && (!art.StartsWith("art/views/", StringComparison.Ordinal) || !art.EndsWith(".svg", StringComparison.Ordinal) || art.Contains("..") || art.Count(c => c == '/') != 2))
+            {
+                Problem(Child(l, "art"), $"{where}: a layer's art is a picture art/views/NAME.svg, not \"{art}\"");
+                continue;
+            }
+            var when = Str(Child(l, "when"));
+            var (all, none, error) = Condition.Parse(when);
+            if (error != null) { Problem(Child(l, "when") ?? l, $"{where}: layer {art}: when: {error}"); continue; }
+            if (list.Any(x => x.Art == art)) { Problem(l, $"{where}: layer {art} is listed twice"); continue; }
+            list.Add(new Layer(Line(l), art, when!, all, none));
+        }
+        return list;
     }
 
     private Closeup? ReadCloseup(YamlNode node)
