@@ -165,17 +165,20 @@ public sealed class WindowHost : IDisposable
 
         var t0 = Stopwatch.GetTimestamp();
         _engine.Step(deltaTime);
-        var changed = _engine.ConsumeDirty() | resized;
-        changed |= FollowPointer(changed);
+        var damage = _engine.ConsumeDamage();
+        var sceneChanged = damage.Any || resized;
+        var drawnOver = FollowPointer(sceneChanged);
         var t1 = Stopwatch.GetTimestamp();
-        if (!changed)
-        {
-            RL.PollInputEvents(); // nothing changed: skip the costly present, keep input alive
-            return new FrameTiming(Ms(t0, t1), 0, 0, false);
-        }
-        Compose();
+        // Outlines and the overlay are drawn over everything and follow the hot spots: those frames are drawn whole.
+        var whole = resized || drawnOver || _outlining || DebugView.Visible;
+        var region = sceneChanged || drawnOver ? Compose(whole ? FrameDamage.Whole : damage) : SKRectI.Empty;
         var t2 = Stopwatch.GetTimestamp();
-        Present();
+        if (region.IsEmpty)
+        {
+            RL.PollInputEvents(); // nothing changed on screen: skip the costly present, keep input alive
+            return new FrameTiming(Ms(t0, t1), Ms(t1, t2), 0, false);
+        }
+        Present(region);
         var t3 = Stopwatch.GetTimestamp();
         return new FrameTiming(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), true);
     }
@@ -296,8 +299,11 @@ public sealed class WindowHost : IDisposable
         return changed;
     }
 
-    /// <summary>Draws the canvas into the frame bitmap at the window's pixel scale.</summary>
-    private void Compose()
+    /// <summary>
+    /// Draws what changed into the frame bitmap at the window's pixel scale, which keeps the last frame
+    /// drawn; returns the pixel rectangle drawn (empty when nothing visible changed).
+    /// </summary>
+    private SKRectI Compose(FrameDamage damage)
     {
         var (scale, _) = Letterbox(_size.W, _size.H);
         var dpi = MathF.Max(1, _size.Dpi.X);
@@ -316,18 +322,42 @@ public sealed class WindowHost : IDisposable
             RL.UnloadImage(img);
             RL.SetTextureFilter(_texture, TextureFilter.Bilinear);
             _hasTexture = true;
+            _renderer.ForgetFrame();
             _engine.Content.Art.ClearRasters(); // rasters of the old size would only crowd the budget
         }
         var pixelScale = pw / (float)Screen.CanvasWidth;
+        var region = _renderer.PlanRedraw(_engine, damage, pixelScale, new SKSizeI(pw, ph));
+        if (region.IsEmpty) return region;
         using var canvas = new SKCanvas(_frame);
+        canvas.ClipRect(region);
         _renderer.Render(_engine, canvas, pixelScale);
         if (_outlining) HotSpots.DrawOutlines(canvas, pixelScale, _shownSpots);
         if (DebugView.Visible) DebugView.Draw(_engine, canvas, pixelScale, _shownSpots);
+        return region;
     }
 
-    private unsafe void Present()
+    private byte[] _band = Array.Empty<byte>();
+
+    /// <summary>Uploads the changed rectangle of the frame (all of it when it is all) and presents.</summary>
+    private unsafe void Present(SKRectI region)
     {
-        RL.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+        var frame = _frame!;
+        if (region.Left == 0 && region.Top == 0 && region.Width == frame.Width && region.Height == frame.Height)
+            RL.UpdateTexture(_texture, (void*)frame.GetPixels());
+        else
+        {
+            // The texture takes a tightly packed block: the rectangle's rows are gathered first.
+            var rowBytes = region.Width * 4;
+            var need = rowBytes * region.Height;
+            if (_band.Length < need) _band = new byte[need];
+            var src = (byte*)frame.GetPixels();
+            fixed (byte* dst = _band)
+            {
+                for (var y = 0; y < region.Height; y++)
+                    Buffer.MemoryCopy(src + (long)(region.Top + y) * frame.RowBytes + region.Left * 4, dst + (long)y * rowBytes, rowBytes, rowBytes);
+                RL.UpdateTextureRec(_texture, new Rectangle(region.Left, region.Top, region.Width, region.Height), dst);
+            }
+        }
         PresentUnchanged();
     }
 

@@ -26,6 +26,11 @@ public sealed class GameEngine
     private List<OverlayCommand> _overlay = new();
     private string? _pendingScene;
     private bool _dirty = true;
+    // What changed since the host last looked: whole canvas, or these objects (the host redraws only their area).
+    private bool _wholeDirty = true;
+    private readonly HashSet<GameObject> _changed = new();
+    // Past this many changed objects one frame, the whole canvas is cheaper than tracking them.
+    private const int MaxTracked = 256;
 
     public GameEngine(ContentSet content, EngineServices services)
     {
@@ -205,14 +210,36 @@ public sealed class GameEngine
 
     // ---- drawing state ------------------------------------------------------
 
-    public void MarkDirty() => _dirty = true;
+    /// <summary>Something visible changed that no single object accounts for: the whole canvas is redrawn.</summary>
+    public void MarkDirty()
+    {
+        _dirty = true;
+        _wholeDirty = true;
+        _changed.Clear();
+    }
+
+    /// <summary>What this object itself draws changed (its images, texts, place, size or activity).</summary>
+    internal void MarkDirty(GameObject go)
+    {
+        _dirty = true;
+        if (_wholeDirty) return;
+        if (_changed.Count >= MaxTracked) MarkDirty();
+        else _changed.Add(go);
+    }
 
     /// <summary>True once after anything visible changed; the host redraws only then.</summary>
-    public bool ConsumeDirty()
+    public bool ConsumeDirty() => ConsumeDamage().Any;
+
+    /// <summary>What changed since the last call, and forgets it.</summary>
+    public FrameDamage ConsumeDamage()
     {
-        var d = _dirty;
+        var damage = !_dirty ? FrameDamage.None
+            : _wholeDirty ? FrameDamage.Whole
+            : new FrameDamage(true, false, _changed.ToArray());
         _dirty = false;
-        return d;
+        _wholeDirty = false;
+        _changed.Clear();
+        return damage;
     }
 
     // ---- lookup -------------------------------------------------------------
@@ -384,6 +411,16 @@ public sealed class GameEngine
             LogError($"{c.GetType().Name}.{what} on {c.gameObject?.path}: {inner.GetType().Name}: {inner.Message}");
         }
     }
+}
+
+/// <summary>
+/// What changed on screen since the host last drew: nothing, the whole canvas, or only what the listed
+/// objects draw (the renderer works out where they were and where they are).
+/// </summary>
+public sealed record FrameDamage(bool Any, bool WholeCanvas, IReadOnlyList<GameObject> Objects)
+{
+    public static readonly FrameDamage None = new(false, false, Array.Empty<GameObject>());
+    public static readonly FrameDamage Whole = new(true, true, Array.Empty<GameObject>());
 }
 
 /// <summary>The platform services an engine runs with.</summary>

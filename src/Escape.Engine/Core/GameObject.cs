@@ -137,7 +137,7 @@ public sealed class GameObject
     /// <summary>The first active object with this name among the live objects.</summary>
     public static GameObject? Find(string name) => GameEngine.Current.FindObject(name);
 
-    internal void MarkDirty() { if (Engine != null) Engine.MarkDirty(); }
+    internal void MarkDirty() { if (Engine != null) Engine.MarkDirty(this); }
 
     internal void DetachChild(GameObject child) => _children.Remove(child);
 

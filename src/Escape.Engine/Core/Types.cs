@@ -31,4 +31,17 @@ public readonly record struct Rect(float x, float y, float width, float height)
     public float yMax => y + height;
     public bool Contains(float px, float py) => px >= x && px < xMax && py >= y && py < yMax;
     public bool Overlaps(Rect o) => x < o.xMax && o.x < xMax && y < o.yMax && o.y < yMax;
+
+    public static readonly Rect Empty = default;
+    public bool IsEmpty => !(width > 0 && height > 0);
+
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
+    public Rect Union(Rect o)
+    {
+        if (o.IsEmpty) return this;
+        if (IsEmpty) return o;
+        var l = MathF.Min(x, o.x);
+        var t = MathF.Min(y, o.y);
+        return new Rect(l, t, MathF.Max(xMax, o.xMax) - l, MathF.Max(yMax, o.yMax) - t);
+    }
 }

@@ -7,14 +7,36 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly Dictionary<Texture2D, (int Version, SKBitmap Bitmap, Color? Uniform, float? UniformAlpha)> _textures = new();
 
-    /// <summary>Draws the 1080 x 1920 canvas scaled by <paramref name="scale"/> onto <paramref name="canvas"/> at its origin.</summary>
+    private readonly RedrawPlanner _planner = new();
+    private List<PlacedObject>? _planned;
+
+    /// <summary>
+    /// Plans the next <see cref="Render"/> into a frame that holds the last one drawn: the pixel rectangle
+    /// that changed (empty when nothing visible did, the whole frame when unsure). Render then draws
+    /// the objects this plan saw; the caller clips it to the rectangle.
+    /// </summary>
+    public SKRectI PlanRedraw(GameEngine engine, FrameDamage damage, float scale, SKSizeI pixels)
+    {
+        _planned = SceneWalker.Visible(engine);
+        return _planner.Plan(engine, _planned, damage, scale, pixels);
+    }
+
+    /// <summary>The next plan covers the whole frame (the frame's pixels were lost or drawn elsewhere).</summary>
+    public void ForgetFrame() => _planner.Forget();
+
+    /// <summary>
+    /// Draws the 1080 x 1920 canvas scaled by <paramref name="scale"/> onto <paramref name="canvas"/> at its origin,
+    /// inside the canvas's clip: a clipped redraw paints every object that reaches into it, in order.
+    /// </summary>
     public void Render(GameEngine engine, SKCanvas canvas, float scale)
     {
+        var placedList = _planned ?? SceneWalker.Visible(engine);
+        _planned = null;
         canvas.Save();
         canvas.Scale(scale);
         canvas.ClipRect(new SKRect(0, 0, Screen.CanvasWidth, Screen.CanvasHeight));
         canvas.Clear(SKColors.Black);
-        foreach (var placed in SceneWalker.Visible(engine))
+        foreach (var placed in placedList)
         {
             canvas.Save();
             canvas.Translate(placed.Center.X, placed.Center.Y);

@@ -13,9 +13,11 @@ public class Image : Component
     public Sprite? sprite { get => _sprite; set { _sprite = value; gameObject?.MarkDirty(); } }
     /// <summary>Multiplied with the sprite's colours; a sprite-less image is drawn in this colour.</summary>
     public Color color { get => _color; set { if (_color != value) { _color = value; gameObject?.MarkDirty(); } } }
-    public FillMethod fillMethod { get; set; } = FillMethod.None;
+    private FillMethod _fillMethod = FillMethod.None;
+    private int _fillOrigin;
+    public FillMethod fillMethod { get => _fillMethod; set { if (_fillMethod != value) { _fillMethod = value; gameObject?.MarkDirty(); } } }
     /// <summary>0 = fill from the left (or bottom), 1 = from the right (or top).</summary>
-    public int fillOrigin { get; set; }
+    public int fillOrigin { get => _fillOrigin; set { if (_fillOrigin != value) { _fillOrigin = value; gameObject?.MarkDirty(); } } }
     /// <summary>Share of the picture drawn, 0 … 1, with <see cref="fillMethod"/>.</summary>
     public float fillAmount { get => _fillAmount; set { var v = Math.Clamp(value, 0f, 1f); if (_fillAmount != v) { _fillAmount = v; gameObject?.MarkDirty(); } } }
     public bool preserveAspect { get => _preserveAspect; set { _preserveAspect = value; gameObject?.MarkDirty(); } }
