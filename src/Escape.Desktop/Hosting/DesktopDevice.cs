@@ -12,10 +12,14 @@ public sealed class DesktopDevice : IDevice
     private readonly Options _options;
     private readonly Stopwatch _sinceProbe = new();
     private bool _reachable;
+    private int _probing;
 
-    public DesktopDevice(Options options, string model)
+    private readonly Func<bool> _probe;
+
+    public DesktopDevice(Options options, string model, Func<bool>? probe = null)
     {
         _options = options;
+        _probe = probe ?? NetworkInterface.GetIsNetworkAvailable;
         DeviceModel = options.Model ?? model;
         SystemLanguage = options.Language ?? LanguageOf(CultureInfo.CurrentUICulture);
     }
@@ -30,13 +34,25 @@ public sealed class DesktopDevice : IDevice
         get
         {
             if (_options.Offline) return false;
-            // Asked every frame by several screens; the system is probed at most once a second.
-            if (!_sinceProbe.IsRunning || _sinceProbe.ElapsedMilliseconds > 1000)
+            // Asked every frame by several screens. The first answer is the system's own; after it the
+            // system is asked again at most once a second on a pool thread, so a frame never waits on it
+            // and the answer is at most a second or two old.
+            if (!_sinceProbe.IsRunning)
             {
-                _reachable = NetworkInterface.GetIsNetworkAvailable();
-                _sinceProbe.Restart();
+                _reachable = _probe();
+                _sinceProbe.Start();
             }
-            return _reachable;
+            else if (_sinceProbe.ElapsedMilliseconds > 1000 && Interlocked.CompareExchange(ref _probing, 1, 0) == 0)
+            {
+                _sinceProbe.Restart();
+                ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                {
+                    try { Volatile.Write(ref _reachable, _probe()); }
+                    catch (NetworkInformationException) { } // keep the last answer
+                    finally { Volatile.Write(ref _probing, 0); }
+                }, null);
+            }
+            return Volatile.Read(ref _reachable);
         }
     }
 
