@@ -18,7 +18,9 @@ public sealed class SceneRenderer : IDisposable
     public SKRectI PlanRedraw(GameEngine engine, FrameDamage damage, float scale, SKSizeI pixels)
     {
         _planned = SceneWalker.Visible(engine);
-        return _planner.Plan(engine, _planned, damage, scale, pixels);
+        var region = _planner.Plan(engine, _planned, damage, scale, pixels);
+        if (region.IsEmpty) _planned = null; // nothing to draw: a later Render walks afresh
+        return region;
     }
 
     /// <summary>The next plan covers the whole frame (the frame's pixels were lost or drawn elsewhere).</summary>
