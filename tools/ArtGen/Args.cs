@@ -112,9 +112,9 @@ public sealed class Args
     /// <summary>A palette colour (see Palette.Resolve); a bad name is an error naming the choices.</summary>
     public string Colour(string key, string def)
     {
-        var spec = Str(key) ?? def;
-        return Palette.Resolve(spec) ?? throw new ArtException(Here,
-            $"\"{spec}\" is not a palette colour: use one of {string.Join(", ", Palette.Names)} (with -light, -dark or -deep), #RRGGBB or none");
+        var colourText = Str(key) ?? def;
+        return Palette.Resolve(colourText) ?? throw new ArtException(Here,
+            $"\"{colourText}\" is not a palette colour: use one of {string.Join(", ", Palette.Names)} (with -light, -dark or -deep), #RRGGBB or none");
     }
 
     public string Choice(string key, string def, params string[] choices)

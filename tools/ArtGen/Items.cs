@@ -34,7 +34,7 @@ public static partial class Kit
     }
 
     // Colours the items share, made from the palette.
-    private static string P(string spec) => Palette.Resolve(spec)!;
+    private static string P(string colourText) => Palette.Resolve(colourText)!;
     private static string Bronze => Palette.Mix(P("brass"), P("red"), 0.35f);
     private static string BronzeLight => Palette.Mix(Bronze, Palette.Lamp, 0.35f);
     private static string BronzeDark => Palette.Mix(Bronze, Palette.Night, 0.4f);

@@ -7,7 +7,7 @@ namespace ArtGen;
 /// </summary>
 public static partial class Kit
 {
-    private static string C(string spec) => Palette.Resolve(spec)!;
+    private static string C(string colourText) => Palette.Resolve(colourText)!;
     private static string Dk(string colour, float t = 0.4f) => Palette.Mix(colour, Palette.Night, t);
     private static string Lt(string colour, float t = 0.3f) => Palette.Mix(colour, Palette.Lamp, t);
 

@@ -28,14 +28,14 @@ public static class Palette
     public const string Lamp = "#ffd27a";
 
     /// <summary>NAME, NAME-light, NAME-dark, NAME-deep, #RRGGBB or none; null when unknown.</summary>
-    public static string? Resolve(string spec)
+    public static string? Resolve(string colourText)
     {
-        if (spec == "none") return "none";
-        if (spec.StartsWith('#'))
-            return spec.Length == 7 && int.TryParse(spec[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _) ? spec.ToLowerInvariant() : null;
-        var dash = spec.IndexOf('-');
-        var name = dash < 0 ? spec : spec[..dash];
-        var tone = dash < 0 ? "" : spec[(dash + 1)..];
+        if (colourText == "none") return "none";
+        if (colourText.StartsWith('#'))
+            return colourText.Length == 7 && int.TryParse(colourText[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _) ? colourText.ToLowerInvariant() : null;
+        var dash = colourText.IndexOf('-');
+        var name = dash < 0 ? colourText : colourText[..dash];
+        var tone = dash < 0 ? "" : colourText[(dash + 1)..];
         if (!Colours.TryGetValue(name, out var hex)) return null;
         return tone switch
         {

@@ -270,8 +270,8 @@ public sealed class WorldReader
         {
             var name = Str(k) ?? "";
             var views = new HashSet<int>();
-            var spec = Str(Child(v, "views")) ?? "";
-            foreach (var part in spec.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            var viewList = Str(Child(v, "views")) ?? "";
+            foreach (var part in viewList.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
             {
                 var ends = part.Split('-', StringSplitOptions.TrimEntries);
                 if (ends.Length is < 1 or > 2 || !ends.All(e => int.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out _)))

@@ -149,5 +149,5 @@ public sealed class ArtGenTests : IDisposable
     [InlineData("wood-dark", "#453327")]
     [InlineData("#A0B0C0", "#a0b0c0")]
     [InlineData("lamp-dark", "#9d8758")]
-    public void TonesGoTowardTheLampOrTheNight(string spec, string hex) => Assert.Equal(hex, Palette.Resolve(spec));
+    public void TonesGoTowardTheLampOrTheNight(string colourText, string hex) => Assert.Equal(hex, Palette.Resolve(colourText));
 }
