@@ -1,4 +1,5 @@
 using Escape.Engine;
+using Escape.Game.Inventory;
 
 namespace Escape.Game.Room;
 
@@ -8,10 +9,9 @@ namespace Escape.Game.Room;
 /// split by subsystem over the partial files Moves.*.cs. It keeps no state of its own: the view
 /// shown is the strip's position, everything else is progress flags.
 /// </summary>
-public partial class Moves : Component
+public partial class Moves : CloseUpHandlers
 {
     public GameObject? PanelRooms;
-    public GameObject? PanelItems;
     public GameObject? Waku1;
     public GameObject? Waku2;
     public GameObject? Waku3;

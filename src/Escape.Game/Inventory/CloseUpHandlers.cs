@@ -1,10 +1,15 @@
-using Escape.Game.Inventory;
+using Escape.Engine;
 
-namespace Escape.Game.Room;
+namespace Escape.Game.Inventory;
 
-// The room controller's own close-up handlers, used by its pickup and use rules.
-public partial class Moves
+/// <summary>
+/// The 41 close-up handlers, each showing its close-up in the item strip. The room controller and
+/// the Look button both carry the whole set, so both take them from here over the one show rule.
+/// </summary>
+public abstract class CloseUpHandlers : Component
 {
+    public GameObject? PanelItems;
+
     public void ITEM1_1() => CloseUpView.Show(PanelItems, CloseUp.ITEM1_1);
     public void ITEM1_2() => CloseUpView.Show(PanelItems, CloseUp.ITEM1_2);
     public void ITEM1_3() => CloseUpView.Show(PanelItems, CloseUp.ITEM1_3);
