@@ -181,21 +181,7 @@ public static class SceneWriter
         {
             var image = world.RoomImages.FirstOrDefault(i => i.View == v.N);
             var picture = art.View(v.N);
-            y.Item($"name: {ViewName(v.N)}");
-            y.Push();
-            y.Line($"position: [{F((v.N - 1) * ViewSpacing)}, 0]");
-            y.Line("size: [1080, 1080]");
-            y.Line("components:");
-            y.Push();
-            y.Item("type: Image");
-            y.Push();
-            if (picture != null) y.Line($"sprite: {picture.Art}");
-            else y.Line($"color: {Q(area.Color)}");
-            y.Pop();
-            y.Pop();
-            y.Line("children:");
-            y.Push();
-            if (picture == null) CardText(y, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
+            OpenPanel(y, ViewName(v.N), (v.N - 1) * ViewSpacing, picture, area.Color, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
             // Right over the picture, under the room image and the spots: a layer only changes the look.
             foreach (var layer in v.Layers) StateLayer(y, v, layer, picture, art, problems);
             if (image != null)
@@ -263,21 +249,7 @@ public static class SceneWriter
         {
             var c = world.Closeups[k];
             var picture = art.Closeup(c.Name);
-            y.Item($"name: {c.Name}");
-            y.Push();
-            y.Line($"position: [{F(-ViewSpacing * k)}, 0]");
-            y.Line("size: [1080, 1080]");
-            y.Line("components:");
-            y.Push();
-            y.Item("type: Image");
-            y.Push();
-            if (picture != null) y.Line($"sprite: {picture.Art}");
-            else y.Line($"color: {Q(world.CloseupColor)}");
-            y.Pop();
-            y.Pop();
-            y.Line("children:");
-            y.Push();
-            if (picture == null) CardText(y, $"Close-up {c.Name}", c.Caption, Layout.CloseupCaption);
+            OpenPanel(y, c.Name, -ViewSpacing * k, picture, world.CloseupColor, $"Close-up {c.Name}", c.Caption, Layout.CloseupCaption);
             Spots(y, world, c.Spots, Layout.Place(c.Spots, false), picture, new HashSet<string> { "Close" }, c.Name, problems, 36, closeButton: true);
             // Parts lying in this close-up (the gauge lock) go under the close button, which stays on top.
             foreach (var part in world.Parts.Where(p => p.Closeup == c.Name)) y.Item($"include: {part.File}");
@@ -420,6 +392,29 @@ public static class SceneWriter
             y.Pop();
         }
         y.Pop();
+    }
+
+    /// <summary>
+    /// A view or close-up in its strip: its picture where one is drawn, else a card of its colour
+    /// with its title and caption. Leaves the object's children list open for its spots.
+    /// </summary>
+    private static void OpenPanel(YamlOut y, string name, float x, Picture? picture, string color, string title, string caption, Box captionBox)
+    {
+        y.Item($"name: {name}");
+        y.Push();
+        y.Line($"position: [{F(x)}, 0]");
+        y.Line("size: [1080, 1080]");
+        y.Line("components:");
+        y.Push();
+        y.Item("type: Image");
+        y.Push();
+        if (picture != null) y.Line($"sprite: {picture.Art}");
+        else y.Line($"color: {Q(color)}");
+        y.Pop();
+        y.Pop();
+        y.Line("children:");
+        y.Push();
+        if (picture == null) CardText(y, title, caption, captionBox);
     }
 
     private static void CardText(YamlOut y, string title, string caption, Box captionBox)
