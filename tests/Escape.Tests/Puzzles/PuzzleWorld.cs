@@ -234,14 +234,15 @@ public sealed class PuzzleWorld : IDisposable
         L(10, "- name: PanelRooms");
         L(12, "children:");
         var views = ExtraViews.Concat(byParent.Keys.Where(p => p.StartsWith(Rooms + "/View", StringComparison.Ordinal)).Select(p => int.Parse(p[(Rooms.Length + 5)..])));
-        foreach (var n in views.Distinct().Order())
+        // A view or close-up: a plain card with a back button, then the part that lies in it.
+        void Panel(string name, int x, string color, string back, string parent)
         {
-            L(14, $"- name: View{n:D3}");
-            L(16, $"position: [{(n - 1) * 2500}, 0]");
+            L(14, $"- name: {name}");
+            L(16, $"position: [{x}, 0]");
             L(16, "size: [1080, 1080]");
             L(16, "components:");
             L(18, "- type: Image");
-            L(20, "color: \"#253540\"");
+            L(20, $"color: \"{color}\"");
             L(16, "children:");
             L(18, "- name: Back");
             L(20, "position: [0, 470]");
@@ -249,9 +250,11 @@ public sealed class PuzzleWorld : IDisposable
             L(20, "components:");
             L(22, "- type: Image");
             L(22, "- type: Button");
-            L(24, "onClick: [Moves.STAGE001]");
-            Include(18, $"{Rooms}/View{n:D3}");
+            L(24, $"onClick: [{back}]");
+            Include(18, parent);
         }
+        foreach (var n in views.Distinct().Order())
+            Panel($"View{n:D3}", (n - 1) * 2500, "#253540", "Moves.STAGE001", $"{Rooms}/View{n:D3}");
         L(6, "- name: CloseupArea");
         L(8, "position: [0, -270]");
         L(8, "size: [1080, 1080]");
@@ -260,23 +263,7 @@ public sealed class PuzzleWorld : IDisposable
         L(12, "position: [-2500, 0]");
         L(12, "children:");
         foreach (var (name, k) in new[] { ("ITEM9_1", 25), ("ITEM9_2", 26), ("ITEM9_3", 27) })
-        {
-            L(14, $"- name: {name}");
-            L(16, $"position: [{-2500 * k}, 0]");
-            L(16, "size: [1080, 1080]");
-            L(16, "components:");
-            L(18, "- type: Image");
-            L(20, "color: \"#2c2616\"");
-            L(16, "children:");
-            L(18, "- name: Back");
-            L(20, "position: [0, 470]");
-            L(20, "size: [460, 110]");
-            L(20, "components:");
-            L(22, "- type: Image");
-            L(22, "- type: Button");
-            L(24, "onClick: [MoveAboutItems.ITEM9_1]");
-            Include(18, $"{Items}/{name}");
-        }
+            Panel(name, -2500 * k, "#2c2616", "MoveAboutItems.ITEM9_1", $"{Items}/{name}");
         L(6, "- name: Bar");
         L(8, "position: [0, 540]");
         L(8, "children:");
