@@ -121,11 +121,12 @@ public static class Program
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());
 
         // Without a device no raylib audio call may be made at all: the silent stand-in serves.
-        RL.InitAudioDevice();
-        var audioReady = RL.IsAudioDeviceReady();
+        var audioReady = QuietStart.OpenAudioDevice();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
         var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log);
-        using var host = new WindowHost(engine, content.GameName, options.WindowSize.Width, options.WindowSize.Height, debug: options.Debug);
+        using var host = new WindowHost(engine, content.GameName, options.WindowSize.Width, options.WindowSize.Height,
+            debug: options.Debug, fitToScreen: !options.WindowSizeGiven);
+        if (options.TraceWindow) host.Trace = line => { Console.WriteLine(line); Console.Out.Flush(); };
         device.OnQuit = host.RequestQuit;
         device.FullScreenSetter = host.ToggleFullScreen;
         host.FullScreenChanged = on => device.FullScreen = on;

@@ -21,7 +21,11 @@ public sealed class Options
     public bool Help { get; private set; }
     /// <summary>The start size of the window in window units; 540 x 960 unless --window says otherwise.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (540, 960);
+    /// <summary>True when --window gave the size; the default size is made to fit the screen instead.</summary>
+    public bool WindowSizeGiven { get; private set; }
     public bool FullScreen { get; private set; }
+    /// <summary>Print the window's pointer and state events, one line each (for input faults and their tests).</summary>
+    public bool TraceWindow { get; private set; }
     public bool Debug { get; private set; }
     public bool FirstFrameOnly { get; private set; }
 
@@ -48,6 +52,7 @@ public sealed class Options
           --fullscreen            start in full screen (F11 toggles it)
           --debug                 show the debug overlay (F1 toggles it)
           --first-frame           present the first frame, print "first-frame" and quit (start-up benchmark)
+          --trace-window          print each press, release, background, foreground and lost-picture redraw of the window
           --help                  this text
         """;
 
@@ -80,10 +85,11 @@ public sealed class Options
                 case "--content-report": o.ContentReport = true; break;
                 case "--contact-sheet": o.ContactSheet = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--window": o.WindowSize = ParseWindow(Value()); break;
+                case "--window": o.WindowSize = ParseWindow(Value()); o.WindowSizeGiven = true; break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--debug": o.Debug = true; break;
                 case "--first-frame": o.FirstFrameOnly = true; break;
+                case "--trace-window": o.TraceWindow = true; break;
                 case "--platform":
                     var v = Value();
                     o.Platform = v switch

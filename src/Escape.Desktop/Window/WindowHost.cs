@@ -24,6 +24,8 @@ public readonly record struct FrameTiming(double UpdateMs, double ComposeMs, dou
 public sealed class WindowHost : IDisposable
 {
     private const double FramePeriod = 1.0 / 60.0;
+    // While minimised only the window's events are read, twenty times a second.
+    private const double BackgroundPeriod = 0.05;
     // Time spent minimised or dragged must not make slides and timed steps jump.
     private const float MaxStep = 0.1f;
 
@@ -32,26 +34,35 @@ public sealed class WindowHost : IDisposable
     private SKBitmap? _frame;
     private Raylib_cs.Texture2D _texture;
     private bool _hasTexture;
-    private bool _wasFocused;
     private bool _inBackground;
     private bool _quit;
     private bool _held;
     private Vector2 _lastPointer;
     private Vector2 _lastMouse = new(float.NaN);
-    private (int W, int H, Vector2 Dpi) _size;
-    private Vector2 _dpi = Vector2.One;
-    private int _sinceDpi;
+    private readonly Native.Glfw? _glfw;
+    // The window in window units (what the pointer and the letterbox use) and its framebuffer in pixels.
+    private (int W, int H, int PixelW, int PixelH) _size;
+    private (int W, int H) _reported;
+    private int _sinceAsked;
+    private long _frames;
+    private bool _focused;
+    private Vector2 _position = new(float.NaN);
+    private readonly List<Native.ButtonEvent> _buttons = new();
     private bool _handCursor;
     private bool _outlining;
     private List<HotSpot> _shownSpots = new();
     private string? _debugSignature;
 
-    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false)
+    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false)
     {
         _engine = engine;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // HiDPI: raylib keeps window and pointer in logical units and gives a framebuffer at the screen's scale.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // A window fitted to the screen opens hidden, so it is never seen at a size the screen cannot hold.
+        // Always-run: raylib would otherwise stop inside its event poll while minimised, before the game could
+        // hear of it; the host itself rests while the window is away.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow
+            | (fitToScreen ? ConfigFlags.HiddenWindow : 0));
         // Without a display raylib's window start crashes the process rather than failing, so
         // the plain case is caught before it; the check after it covers a start that does return.
         const string noWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
@@ -62,10 +73,49 @@ public sealed class WindowHost : IDisposable
         if (!RL.IsWindowReady()) throw new Hosting.UsageException(noWindow);
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
+        // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the
+        // pointer is read in window units and mapped here.
+        RL.SetMouseScale(1, 1);
+        _glfw = Native.Glfw.Open();
+        if (_glfw != null) Native.WindowEvents.Hook(_glfw);
+        if (fitToScreen)
+        {
+            FitToScreen(width, height);
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         DebugView.Visible = debug;
     }
 
+    /// <summary>Makes the window fit the work area of its screen, title bar included, keeping the canvas's shape.</summary>
+    private void FitToScreen(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        WindowFit.Area work;
+        var frame = new WindowFit.Frame(0, 0, 0, 0);
+        if (_glfw != null && _glfw.WorkAreas() is { Count: > 0 } areas)
+        {
+            var a = areas[Math.Clamp(monitor, 0, areas.Count - 1)];
+            work = new WindowFit.Area(a.X, a.Y, a.W, a.H);
+            var f = _glfw.FrameSize;
+            frame = new WindowFit.Frame(f.Left, f.Top, f.Right, f.Bottom);
+        }
+        else
+        {
+            // No work area to ask for: keep room for a task bar and a title bar.
+            var at = RL.GetMonitorPosition(monitor);
+            work = new WindowFit.Area((int)at.X, (int)at.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor) - 48);
+            frame = new WindowFit.Frame(0, 32, 0, 0);
+        }
+        if (work.W <= 0 || work.H <= 0) return;
+        var (w, h, x, y) = WindowFit.Fit((width, height), (180, 320), work, frame);
+        if (w != width || h != height) RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(x, y);
+    }
+
     public DebugOverlay DebugView { get; } = new();
+
+    /// <summary>Told each press and release given to the game, each trip to and from the background, and each redraw of a lost picture.</summary>
+    public Action<string>? Trace { get; set; }
 
     /// <summary>Told when full screen is entered or left, by F11 or by the game.</summary>
     public Action<bool>? FullScreenChanged { get; set; }
@@ -142,7 +192,7 @@ public sealed class WindowHost : IDisposable
             Frame((float)Math.Clamp(now - last, 0, MaxStep));
             last = now;
 
-            next += FramePeriod;
+            next += _inBackground ? BackgroundPeriod : FramePeriod;
             var wait = next - clock.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             else if (wait < -FramePeriod * 4) next = clock.Elapsed.TotalSeconds; // fell far behind: do not race to catch up
@@ -152,16 +202,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame: input, the engine's step, and a present only when something on screen changed.</summary>
     public FrameTiming Frame(float deltaTime)
     {
-        // Asking for the screen's scale costs round trips to the display server: only when the window
-        // changed size, and twice a second in case it moved to another screen.
-        var w = RL.GetScreenWidth();
-        var h = RL.GetScreenHeight();
-        if (w != _size.W || h != _size.H || ++_sinceDpi >= 30) { _dpi = RL.GetWindowScaleDPI(); _sinceDpi = 0; }
-        var size = (w, h, _dpi);
+        _frames++;
+        var size = MeasureWindow();
         var resized = size != _size;
         _size = size;
-        ReadInput(size.Item1, size.Item2);
-        FollowFocus();
+        ReadInput(size.W, size.H);
+        var lost = FollowWindowState();
+        if (_inBackground)
+        {
+            // Away, as a phone app is: the game's time stands still until the window is back.
+            RL.PollInputEvents();
+            return new FrameTiming(0, 0, 0, false);
+        }
 
         var t0 = Stopwatch.GetTimestamp();
         _engine.Step(deltaTime);
@@ -175,12 +227,40 @@ public sealed class WindowHost : IDisposable
         var t2 = Stopwatch.GetTimestamp();
         if (region.IsEmpty)
         {
+            if (lost && _hasTexture)
+            {
+                // Nothing changed, but the window system dropped the picture: show the frame we have again.
+                PresentUnchanged();
+                Trace?.Invoke("redraw");
+                return new FrameTiming(Ms(t0, t1), Ms(t1, t2), Ms(t2, Stopwatch.GetTimestamp()), true);
+            }
             RL.PollInputEvents(); // nothing changed on screen: skip the costly present, keep input alive
             return new FrameTiming(Ms(t0, t1), Ms(t1, t2), 0, false);
         }
         Present(region);
         var t3 = Stopwatch.GetTimestamp();
         return new FrameTiming(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), true);
+    }
+
+    /// <summary>
+    /// The window's real size and its framebuffer's. raylib's figures can be stale (a window manager that
+    /// shrinks the window as it opens is never reported), so the window system itself is asked: every frame
+    /// for the first second, when raylib reports a change, and twice a second in case it moved to another screen.
+    /// </summary>
+    private (int W, int H, int PixelW, int PixelH) MeasureWindow()
+    {
+        var reported = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (_glfw == null)
+        {
+            var scale = OperatingSystem.IsMacOS() ? MathF.Max(1, RL.GetWindowScaleDPI().X) : 1;
+            return (reported.Item1, reported.Item2, (int)(reported.Item1 * scale), (int)(reported.Item2 * scale));
+        }
+        if (reported == _reported && ++_sinceAsked < 30 && _frames > 60 && _size.W > 0) return _size;
+        _reported = reported;
+        _sinceAsked = 0;
+        var (w, h) = _glfw.WindowSize;
+        var (pw, ph) = _glfw.FramebufferSize;
+        return (Math.Max(1, w), Math.Max(1, h), Math.Max(1, pw), Math.Max(1, ph));
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
@@ -193,28 +273,56 @@ public sealed class WindowHost : IDisposable
             if (!DebugView.Type((char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
 
         var mouse = RL.GetMousePosition();
-        var (scale, offset) = Letterbox(winW, winH);
-        var p = (mouse - offset) / scale;
-        var onCanvas = ToCanvas(mouse, winW, winH) != null;
-        if (RL.IsMouseButtonPressed(MouseButton.Left) && onCanvas)
+        if (Native.WindowEvents.Hooked)
         {
+            // Every press and release in order, each where it happened: a tap shorter than a frame still lands.
+            _buttons.Clear();
+            Native.WindowEvents.TakeButtons(_buttons);
+            foreach (var b in _buttons) Button(b.Down, b.Position, winW, winH);
+        }
+        else
+        {
+            if (RL.IsMouseButtonPressed(MouseButton.Left)) Button(true, mouse, winW, winH);
+            if (RL.IsMouseButtonReleased(MouseButton.Left)) Button(false, mouse, winW, winH);
+        }
+        if (_held) MoveTo(CanvasPoint(mouse, winW, winH));
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0 && ToCanvas(mouse, winW, winH) is { } at) _engine.QueuePointer(PointerKind.Scroll, at, wheel);
+    }
+
+    /// <summary>A press starts a touch only on the canvas; a release ends the touch wherever it is.</summary>
+    private void Button(bool down, Vector2 windowPoint, int winW, int winH)
+    {
+        var p = CanvasPoint(windowPoint, winW, winH);
+        if (down)
+        {
+            if (_held || ToCanvas(windowPoint, winW, winH) == null) return;
             if (DebugView.TakePress(p)) { _engine.MarkDirty(); return; }
             _engine.QueuePointer(PointerKind.Down, p);
+            Trace?.Invoke(FormattableString.Invariant($"down {p.X:0} {p.Y:0}"));
             _held = true;
             _lastPointer = p;
         }
-        else if (_held && p != _lastPointer)
+        else if (_held)
         {
-            _engine.QueuePointer(PointerKind.Move, p);
-            _lastPointer = p;
-        }
-        if (_held && RL.IsMouseButtonReleased(MouseButton.Left))
-        {
+            MoveTo(p);
             _engine.QueuePointer(PointerKind.Up, p);
+            Trace?.Invoke(FormattableString.Invariant($"up {p.X:0} {p.Y:0}"));
             _held = false;
         }
-        var wheel = RL.GetMouseWheelMove();
-        if (wheel != 0 && onCanvas) _engine.QueuePointer(PointerKind.Scroll, p, wheel);
+    }
+
+    private void MoveTo(Vector2 p)
+    {
+        if (p == _lastPointer) return;
+        _engine.QueuePointer(PointerKind.Move, p);
+        _lastPointer = p;
+    }
+
+    private static Vector2 CanvasPoint(Vector2 windowPoint, int winW, int winH)
+    {
+        var (scale, offset) = Letterbox(winW, winH);
+        return (windowPoint - offset) / scale;
     }
 
     private void OnKey(KeyboardKey key)
@@ -249,17 +357,29 @@ public sealed class WindowHost : IDisposable
         _ => null,
     };
 
-    /// <summary>Losing focus or being minimised sends the game to the background; coming back returns it.</summary>
-    private void FollowFocus()
+    /// <summary>
+    /// Minimising (or hiding) the window sends the game to the background and restoring it brings it back;
+    /// losing focus to another window does not. True when the window system may have lost the picture:
+    /// it asked for a redraw (expose), or the window was restored, moved, or its focus changed.
+    /// </summary>
+    private bool FollowWindowState()
     {
-        var focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
-        if (focused) _wasFocused = true;
-        if (!_wasFocused) return; // a window that never had focus has not gone anywhere
-        var background = !focused;
-        if (background == _inBackground) return;
-        _inBackground = background;
-        _engine.SetPaused(background);
-        _engine.MarkDirty();
+        var lost = Native.WindowEvents.TakeRefresh();
+        var focused = RL.IsWindowFocused();
+        var focusChanged = focused != _focused;
+        if (focusChanged) { _focused = focused; lost = true; }
+        var position = RL.GetWindowPosition();
+        if (position != _position) { _position = position; lost = true; }
+        var background = RL.IsWindowMinimized() || RL.IsWindowHidden();
+        if (background != _inBackground)
+        {
+            _inBackground = background;
+            _engine.SetPaused(background);
+            _engine.MarkDirty();
+            Trace?.Invoke(background ? "background" : "foreground");
+            lost = true;
+        }
+        return lost;
     }
 
     /// <summary>
@@ -306,7 +426,7 @@ public sealed class WindowHost : IDisposable
     private SKRectI Compose(FrameDamage damage)
     {
         var (scale, _) = Letterbox(_size.W, _size.H);
-        var dpi = MathF.Max(1, _size.Dpi.X);
+        var dpi = MathF.Max(1, _size.PixelW / (float)_size.W);
         var pw = Math.Max(1, (int)MathF.Round(Screen.CanvasWidth * scale * dpi));
         var ph = Math.Max(1, (int)MathF.Round(Screen.CanvasHeight * scale * dpi));
         if (_frame == null || _frame.Width != pw || _frame.Height != ph)
@@ -367,6 +487,14 @@ public sealed class WindowHost : IDisposable
         if (!_hasTexture) return;
         var (scale, offset) = Letterbox(_size.W, _size.H);
         RL.BeginDrawing();
+        // Drawn in window units over the whole framebuffer as they are now: raylib's own transform keeps
+        // the scale it computed when the window opened, which is wrong once the window system resized it.
+        Rlgl.Viewport(0, 0, _size.PixelW, _size.PixelH);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _size.W, _size.H, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         var swap = _frame?.ColorType != SKColorType.Rgba8888 && _swap != null;

@@ -9,6 +9,17 @@ namespace Escape.Tests.Desktop;
 public sealed class GameWindow : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
+    private readonly string? _display;
+    private readonly List<string> _output = new();
+
+    /// <summary>A game on the test display, or on the given one (a managed screen's).</summary>
+    public GameWindow(string? display = null) => _display = display;
+
+    /// <summary>The lines the game printed so far (with --trace-window, its window events).</summary>
+    public IReadOnlyList<string> Output
+    {
+        get { lock (_output) return _output.ToArray(); }
+    }
 
     public Process? Game { get; private set; }
 
@@ -26,10 +37,14 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Runs a tool and returns its trimmed standard output.</summary>
-    public static string Run(string file, params string[] args)
+    public static string Run(string file, params string[] args) => Run(file, args, null);
+
+    /// <summary>Runs a tool on the given display (the test display when null).</summary>
+    public static string Run(string file, string[] args, string? display)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit(20000);
@@ -42,10 +57,12 @@ public sealed class GameWindow : IDisposable
         var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { dll, "--data-dir", _dataDir }.Concat(options)) psi.ArgumentList.Add(a);
+        if (_display != null) psi.Environment["DISPLAY"] = _display;
         Game = Process.Start(psi)!;
+        Game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };
         Game.BeginErrorReadLine();
         Game.BeginOutputReadLine();
-        var id = Run("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Weirlight$");
+        var id = Run("timeout", ["30", "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Weirlight$"], _display);
         Assert.False(string.IsNullOrEmpty(id), "the window titled Weirlight did not appear");
         return id.Split('\n')[0];
     }

@@ -92,7 +92,7 @@ public sealed class PointerWindowTests : IDisposable
         MoveTo(window, canvas);
         Thread.Sleep(100);
         Run("xdotool", "mousedown", "1");
-        Thread.Sleep(40); // a press and release inside one frame would be missed
+        Thread.Sleep(40); // a hand's click; the quick taps have their own test
         Run("xdotool", "mouseup", "1");
     }
 
@@ -239,7 +239,7 @@ public sealed class GaugeWindowTests : IDisposable
         GameWindow.Run("xdotool", "mousemove", "--window", window, x, y);
         Thread.Sleep(150);
         GameWindow.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(40); // a press and release inside one frame would be missed
+        Thread.Sleep(40); // a hand's click; the quick taps have their own test
         GameWindow.Run("xdotool", "mouseup", "1");
         Thread.Sleep(400);
     }

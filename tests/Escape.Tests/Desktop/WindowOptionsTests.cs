@@ -65,4 +65,25 @@ public sealed class WindowOptionsTests
         Assert.Null(WindowHost.ToCanvas(new Vector2(437 + 405, 360), 1280, 720));
         Assert.Null(WindowHost.ToCanvas(new Vector2(600, 720), 1280, 720));
     }
+
+    [Theory]
+    // work area, frame (left, top, right, bottom) → window size and place
+    [InlineData(0, 0, 1366, 768, 1, 21, 1, 5, 417, 742, 474, 21)]     // a laptop: shrunk in shape, title bar on screen
+    [InlineData(0, 0, 1920, 1050, 1, 21, 1, 5, 540, 960, 690, 53)]    // room to spare: the preferred size, centred
+    [InlineData(1920, 0, 1280, 1024, 0, 0, 0, 0, 540, 960, 2290, 32)] // a second monitor, no frame
+    [InlineData(0, 28, 1280, 672, 2, 30, 2, 2, 360, 640, 460, 58)]    // a panel on top: the area starts below it
+    [InlineData(0, 0, 200, 300, 0, 20, 0, 0, 180, 320, 10, 20)]       // tinier than the smallest window: the smallest
+    public void TheDefaultWindowFitsTheWorkAreaInTheCanvasShape(int ax, int ay, int aw, int ah, int fl, int ft, int fr, int fb,
+        int w, int h, int x, int y)
+    {
+        var fit = WindowFit.Fit((540, 960), (180, 320), new WindowFit.Area(ax, ay, aw, ah), new WindowFit.Frame(fl, ft, fr, fb));
+        Assert.Equal((w, h, x, y), fit);
+    }
+
+    [Fact]
+    public void OnlyAGivenWindowSizeIsKeptAsItIs()
+    {
+        Assert.False(Options.Parse([]).WindowSizeGiven);
+        Assert.True(Options.Parse(["--window", "540x960"]).WindowSizeGiven);
+    }
 }
