@@ -83,9 +83,9 @@ public sealed class RealAudioTests : IDisposable
 
     private static void SkipWithoutDevices()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), Escape.Tests.Desktop.GameWindow.NoDisplay);
         Skip.IfNot(VirtualAudio.HasTool("xdotool"), "xdotool is needed");
-        Skip.IfNot(VirtualAudio.ToolsPresent, "pulseaudio and pulseaudio-utils are needed");
+        Skip.IfNot(VirtualAudio.ToolsPresent, "pulseaudio and pulseaudio-utils are needed for the real-audio tests (apt-get install pulseaudio pulseaudio-utils, as .ci/run does)");
     }
 
     private static string Run(string file, params string[] args)

@@ -29,11 +29,15 @@ public sealed class GameWindow : IDisposable
     public static bool HasTool(string name) =>
         Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
+    /// <summary>Why a window test is skipped without a display, and how to run it.</summary>
+    public const string NoDisplay = "no display (DISPLAY is not set): run the suite under xvfb-run as .ci/run does to include the real-window tests";
+    public const string NoTools = "xdotool and ImageMagick are needed to drive and read the window (apt-get install xdotool imagemagick, as .ci/run does)";
+
     /// <summary>Skips the test where there is no display or no xdotool and ImageMagick to drive and read it.</summary>
     public static void SkipWithoutDisplay()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
-        Skip.IfNot(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick are needed");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), NoDisplay);
+        Skip.IfNot(HasTool("xdotool") && HasTool("import"), NoTools);
     }
 
     /// <summary>Runs a tool and returns its trimmed standard output.</summary>

@@ -137,8 +137,8 @@ public sealed class PointerWindowTests : IDisposable
     [SkippableFact]
     public void AWideWindowIsLetterboxedAndF11TogglesFullScreen()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
-        Skip.IfNot(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick are needed");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), Escape.Tests.Desktop.GameWindow.NoDisplay);
+        Skip.IfNot(HasTool("xdotool") && HasTool("import"), GameWindow.NoTools);
         var window = StartWindow("--scene", "title", "--window", "640x360");
         Assert.True(Within(TimeSpan.FromSeconds(10), () => Geometry(window) == (640, 360)), $"the window is {Geometry(window)}, not 640x360");
 
@@ -159,8 +159,8 @@ public sealed class PointerWindowTests : IDisposable
     [SkippableFact]
     public void TheHandShowsOverLiveSpotsAndARealClickOnASlotSelectsIt()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
-        Skip.IfNot(HasTool("xdotool") && HasTool("import"), "xdotool and ImageMagick are needed");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), Escape.Tests.Desktop.GameWindow.NoDisplay);
+        Skip.IfNot(HasTool("xdotool") && HasTool("import"), GameWindow.NoTools);
         Skip.IfNot(CanReadCursor(), "the display does not report its cursor (XFixes)");
 
         // Where things lie, from the same content run headless.
@@ -331,7 +331,7 @@ public sealed class FirstFrameTests
     [SkippableFact]
     public void TheFirstFrameOptionPresentsOneFrameAndQuits()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), Escape.Tests.Desktop.GameWindow.NoDisplay);
         var data = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
         try
         {
