@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using SkiaSharp;
 
 namespace ArtGen;
@@ -33,8 +34,102 @@ public sealed class Canvas
 
     public void Raw(string element) => _b.Append(' ', _depth * 2).Append(element).Append('\n');
 
-    public void Open(string element) { Raw(element); _depth++; }
-    public void Close(string tag) { _depth--; Raw($"</{tag}>"); }
+    // Where things land, for the hot-area check: the transform and clip of the open groups (picture
+    // units), and the extents being measured, innermost last. Light (glow, shade, vignette) and
+    // invisible shapes are not things and are left out.
+    private SKMatrix _m = SKMatrix.Identity;
+    private SKRect? _clip;
+    private readonly Stack<(SKMatrix M, SKRect? Clip)> _saved = new();
+    private readonly List<SKRect?> _measures = [];
+    private readonly Dictionary<string, R> _clips = [];
+    private int _light;
+
+    public void Open(string element)
+    {
+        _saved.Push((_m, _clip));
+        var t = Regex.Match(element, "transform=\"([^\"]*)\"");
+        if (t.Success) _m = SKMatrix.Concat(_m, Transform(t.Groups[1].Value));
+        var cp = Regex.Match(element, "clip-path=\"url\\(#([^)]+)\\)\"");
+        if (cp.Success && _clips.TryGetValue(cp.Groups[1].Value, out var r))
+        {
+            var d = _m.MapRect(new SKRect(r.X, r.Y, r.Right, r.Bottom));
+            _clip = _clip is { } c ? SKRect.Intersect(c, d) : d;
+        }
+        Raw(element);
+        _depth++;
+    }
+
+    public void Close(string tag)
+    {
+        _depth--;
+        Raw($"</{tag}>");
+        if (tag == "g" && _saved.Count > 0) (_m, _clip) = _saved.Pop();
+    }
+
+    private static SKMatrix Transform(string list)
+    {
+        var m = SKMatrix.Identity;
+        foreach (Match f in Regex.Matches(list, @"(\w+)\(([^)]*)\)"))
+        {
+            var n = f.Groups[2].Value.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            var step = f.Groups[1].Value switch
+            {
+                "translate" => SKMatrix.CreateTranslation(n[0], n.Length > 1 ? n[1] : 0),
+                "rotate" => SKMatrix.CreateRotationDegrees(n[0]),
+                "scale" => SKMatrix.CreateScale(n[0], n.Length > 1 ? n[1] : n[0]),
+                _ => throw new InvalidOperationException($"unknown transform {f.Value}"),
+            };
+            m = SKMatrix.Concat(m, step);
+        }
+        return m;
+    }
+
+    /// <summary>A clip-path definition for a rectangle; groups opened with it clip what is measured too.</summary>
+    public string ClipDef(R r)
+    {
+        var id = Id("clip");
+        Defs.Add($"<clipPath id=\"{id}\"><rect x=\"{F(r.X)}\" y=\"{F(r.Y)}\" width=\"{F(r.W)}\" height=\"{F(r.H)}\"/></clipPath>");
+        _clips[id] = r;
+        return id;
+    }
+
+    /// <summary>What body draws, as a box in picture units (null when it draws no thing).</summary>
+    public R? Measure(Action body)
+    {
+        _measures.Add(null);
+        var at = _measures.Count - 1;
+        body();
+        var got = _measures[at];
+        _measures.RemoveAt(at);
+        return got is { } b ? new R(b.Left, b.Top, b.Width, b.Height) : null;
+    }
+
+    /// <summary>Draws body as light laid over things: it lies on them but is no thing itself.</summary>
+    public void Light(Action body)
+    {
+        _light++;
+        try { body(); }
+        finally { _light--; }
+    }
+
+    private void Drawn(SKRect local, float inflate = 0)
+    {
+        if (_measures.Count == 0 || _light > 0 || local.IsEmpty && inflate == 0) return;
+        if (inflate > 0) local.Inflate(inflate, inflate);
+        var d = _m.MapRect(local);
+        if (_clip is { } c) { d = SKRect.Intersect(d, c); if (d.IsEmpty) return; }
+        for (var i = 0; i < _measures.Count; i++)
+            _measures[i] = _measures[i] is { } u ? SKRect.Union(u, d) : d;
+    }
+
+    private static bool Visible(string paint) => paint != "none";
+
+    private void DrawnPath(string d, float inflate = 0)
+    {
+        if (_measures.Count == 0 || _light > 0) return;
+        using var p = SKPath.ParseSvgPathData(d);
+        if (p != null) Drawn(p.TightBounds, inflate);
+    }
 
     public void Comment(string text) => Raw($"<!-- {text.Replace("--", "-")} -->");
 
@@ -62,8 +157,7 @@ public sealed class Canvas
     /// <summary>Draws body clipped to the rectangle, for patterns (seams, grain, rain) that would run past a part's edge.</summary>
     public void Clip(R r, Action body)
     {
-        var id = Id("clip");
-        Defs.Add($"<clipPath id=\"{id}\"><rect x=\"{F(r.X)}\" y=\"{F(r.Y)}\" width=\"{F(r.W)}\" height=\"{F(r.H)}\"/></clipPath>");
+        var id = ClipDef(r);
         Open($"<g clip-path=\"url(#{id})\">");
         body();
         Close("g");
@@ -71,24 +165,43 @@ public sealed class Canvas
 
     private static string Op(float o) => o >= 1 ? "" : $" opacity=\"{F(o)}\"";
 
-    public void Rect(float x, float y, float w, float h, string fill, float rx = 0, float opacity = 1) =>
+    public void Rect(float x, float y, float w, float h, string fill, float rx = 0, float opacity = 1)
+    {
+        if (Visible(fill)) Drawn(new SKRect(x, y, x + w, y + h));
         Raw($"<rect x=\"{F(x)}\" y=\"{F(y)}\" width=\"{F(w)}\" height=\"{F(h)}\"{(rx > 0 ? $" rx=\"{F(rx)}\"" : "")} fill=\"{fill}\"{Op(opacity)}/>");
+    }
 
     public void Rect(R r, string fill, float rx = 0, float opacity = 1) => Rect(r.X, r.Y, r.W, r.H, fill, rx, opacity);
 
-    public void Circle(float cx, float cy, float r, string fill, float opacity = 1) =>
+    public void Circle(float cx, float cy, float r, string fill, float opacity = 1)
+    {
+        if (Visible(fill)) Drawn(new SKRect(cx - r, cy - r, cx + r, cy + r));
         Raw($"<circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(r)}\" fill=\"{fill}\"{Op(opacity)}/>");
+    }
 
-    public void Ring(float cx, float cy, float r, string stroke, float width, float opacity = 1) =>
+    public void Ring(float cx, float cy, float r, string stroke, float width, float opacity = 1)
+    {
+        if (Visible(stroke)) Drawn(new SKRect(cx - r, cy - r, cx + r, cy + r), width / 2);
         Raw($"<circle cx=\"{F(cx)}\" cy=\"{F(cy)}\" r=\"{F(r)}\" fill=\"none\" stroke=\"{stroke}\" stroke-width=\"{F(width)}\"{Op(opacity)}/>");
+    }
 
-    public void Ellipse(float cx, float cy, float rx, float ry, string fill, float opacity = 1) =>
+    public void Ellipse(float cx, float cy, float rx, float ry, string fill, float opacity = 1)
+    {
+        if (Visible(fill)) Drawn(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
         Raw($"<ellipse cx=\"{F(cx)}\" cy=\"{F(cy)}\" rx=\"{F(rx)}\" ry=\"{F(ry)}\" fill=\"{fill}\"{Op(opacity)}/>");
+    }
 
-    public void Path(string d, string fill, float opacity = 1) => Raw($"<path d=\"{d}\" fill=\"{fill}\"{Op(opacity)}/>");
+    public void Path(string d, string fill, float opacity = 1)
+    {
+        if (Visible(fill)) DrawnPath(d);
+        Raw($"<path d=\"{d}\" fill=\"{fill}\"{Op(opacity)}/>");
+    }
 
-    public void Stroke(string d, string colour, float width, float opacity = 1, bool round = true) =>
+    public void Stroke(string d, string colour, float width, float opacity = 1, bool round = true)
+    {
+        if (Visible(colour)) DrawnPath(d, width / 2);
         Raw($"<path d=\"{d}\" fill=\"none\" stroke=\"{colour}\" stroke-width=\"{F(width)}\"{(round ? " stroke-linecap=\"round\" stroke-linejoin=\"round\"" : "")}{Op(opacity)}/>");
+    }
 
     public void Poly(IEnumerable<(float X, float Y)> pts, string fill, float opacity = 1) =>
         Path("M" + string.Join(" L", pts.Select(p => $"{F(p.X)} {F(p.Y)}")) + " Z", fill, opacity);

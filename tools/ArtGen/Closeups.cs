@@ -25,6 +25,32 @@ public static partial class Kit
         if (label != null) c.Text(label, cx, r.Bottom - 8, 32, P("paper"), "middle", true, 1, 0, r.W);
     }
 
+    /// <summary>
+    /// A winding socket seen face on: an iron boss riveted to the thing, a brass collar and the
+    /// dark square hole a key goes into. It has to read as a place for a key at half size.
+    /// </summary>
+    private static void Socket(Canvas c, Args a, Drawer _)
+    {
+        var (x, y) = a.Point("at");
+        var r = a.Num("r", 70);
+        c.Circle(x + r * 0.1f, y + r * 0.14f, r, Palette.Night, 0.35f);
+        c.Circle(x, y, r, IronLit);
+        c.Circle(x, y + r * 0.08f, r * 0.9f, Palette.Mix(P("iron"), Palette.Night, 0.3f));
+        c.Circle(x, y, r * 0.86f, P("iron"));
+        for (var k = 0; k < 4; k++)
+        {
+            var t = (45 + k * 90) * MathF.PI / 180;
+            c.Circle(x + MathF.Cos(t) * r * 0.72f, y + MathF.Sin(t) * r * 0.72f, r * 0.08f, P("brass-dark"));
+        }
+        c.Circle(x, y, r * 0.56f, P("brass-dark"));
+        c.Circle(x, y - r * 0.03f, r * 0.5f, P("brass"));
+        c.Stroke($"M{Canvas.F(x - r * 0.42f)} {Canvas.F(y - r * 0.2f)} A{Canvas.F(r * 0.46f)} {Canvas.F(r * 0.46f)} 0 0 1 {Canvas.F(x + r * 0.1f)} {Canvas.F(y - r * 0.45f)}", P("brass-light"), Canvas.Fine);
+        // The hole: dark, with its lower inside face catching the light from above.
+        var h = r * 0.27f;
+        c.Rect(x - h, y - h, 2 * h, 2 * h, Palette.Night, r * 0.04f);
+        c.Rect(x - h, y + h * 0.55f, 2 * h, h * 0.45f, P("iron-dark"), r * 0.03f);
+    }
+
     private static void BadgeIcon(Canvas c, string icon, float x, float y, float s)
     {
         var ink = "#2a1d0c";

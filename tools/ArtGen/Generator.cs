@@ -44,7 +44,12 @@ public static class Generator
                 continue;
             }
             from[p.Out] = p;
-            try { files[p.Out] = Svg(p, defines, fonts); }
+            try
+            {
+                var (svg, off) = Svg(p, defines, fonts);
+                if (off.Count == 0) files[p.Out] = svg;
+                else problems.AddRange(off);
+            }
             catch (ArtException e) { problems.Add(e.Message); }
         }
         return new Result(files, problems);
@@ -97,11 +102,14 @@ public static class Generator
         return new Picture(file, (int)node.Start.Line, output, size[0], size[1], bg, note, draw);
     }
 
-    private static string Svg(Picture p, IReadOnlyDictionary<string, (string, YamlSequenceNode)> defines, string fonts)
+    /// <summary>The picture's SVG and its hot areas that lie off their things.</summary>
+    private static (string Svg, List<string> Off) Svg(Picture p, IReadOnlyDictionary<string, (string, YamlSequenceNode)> defines, string fonts)
     {
         var c = new Canvas(fonts);
         if (p.Background != null) c.Rect(0, 0, p.W, p.H, p.Background);
-        new Drawer(c, defines).Draw(p.File, p.Draw);
+        var drawer = new Drawer(c, defines);
+        drawer.Draw(p.File, p.Draw);
+        var off = drawer.OffTheirThings(p.W, p.H).ToList();
         var b = new StringBuilder();
         var w = Canvas.F(p.W);
         var h = Canvas.F(p.H);
@@ -124,7 +132,7 @@ public static class Generator
             b.Append("  </g>\n");
         }
         b.Append("</svg>\n");
-        return b.ToString();
+        return (b.ToString(), off);
     }
 
     public static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);

@@ -85,6 +85,7 @@ public static partial class Kit
         ["badge"] = Badge,
         ["tag"] = Tag,
         ["dots"] = Dots,
+        ["socket"] = Socket,
         // the ten items in their forms (Items.cs)
         ["item"] = ItemPart,
         ["cot-fireplace"] = CotFireplace, ["dresser"] = Dresser, ["bookcase"] = Bookcase, ["armchair"] = Armchair, ["cot-stove"] = CotStove, ["cot-well"] = CotWell, ["cot-bucket"] = CotBucketPart, ["cot-sink"] = CotSink, ["cot-hatch"] = CotHatch, ["barometer"] = Barometer, ["cot-millwheel"] = CotMillWheel, ["cot-chair"] = CotChair, ["grating"] = Grating,
@@ -153,8 +154,14 @@ public static partial class Kit
     private static void ShadePart(Canvas c, Args a, Drawer _)
     {
         var strength = a.Num("strength", 0.4f);
-        if (a.Has("points")) c.Poly(Points(a), Palette.Night, strength);
-        else c.Rect(a.Rect(), Palette.Night, a.Num("rx", 0), strength);
+        var pts = a.Has("points") ? Points(a) : null;
+        var r = pts == null ? a.Rect() : default;
+        var rx = a.Num("rx", 0);
+        c.Light(() =>
+        {
+            if (pts != null) c.Poly(pts, Palette.Night, strength);
+            else c.Rect(r, Palette.Night, rx, strength);
+        });
     }
 
     // ---- structure ----
@@ -334,8 +341,7 @@ public static partial class Kit
 
     public static void DrawOutside(Canvas c, R r, string kind)
     {
-        var id = c.Id("clip");
-        c.Defs.Add($"<clipPath id=\"{id}\"><rect x=\"{Canvas.F(r.X)}\" y=\"{Canvas.F(r.Y)}\" width=\"{Canvas.F(r.W)}\" height=\"{Canvas.F(r.H)}\"/></clipPath>");
+        var id = c.ClipDef(r);
         c.Open($"<g clip-path=\"url(#{id})\">");
         var (sky, low, water) = kind switch
         {

@@ -10,8 +10,7 @@ public static partial class Kit
     {
         var r = a.Rect();
         var parts = a.List("draw") ?? throw new ArtException(a.Here, "clip needs \"draw\" (a list of parts)");
-        var id = c.Id("clip");
-        c.Defs.Add($"<clipPath id=\"{id}\"><rect x=\"{Canvas.F(r.X)}\" y=\"{Canvas.F(r.Y)}\" width=\"{Canvas.F(r.W)}\" height=\"{Canvas.F(r.H)}\"/></clipPath>");
+        var id = c.ClipDef(r);
         c.Open($"<g clip-path=\"url(#{id})\">");
         d.Draw(a.File, parts);
         c.Close("g");

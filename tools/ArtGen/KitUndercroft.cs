@@ -101,9 +101,12 @@ public static partial class Kit
         var pts = Points(a);
         if (pts.Length != 4) throw new ArtException(a.Here, "beam needs four points: the foot left and right, the top right and left");
         var strength = a.Num("strength", 0.35f);
-        c.Poly(pts, Palette.Lamp, strength);
         var (l0, r0, r1, l1) = (pts[0], pts[1], pts[2], pts[3]);
         static (float, float) Mid((float X, float Y) p, (float X, float Y) q, float t) => (p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t);
-        c.Poly([Mid(l0, r0, 0.3f), Mid(l0, r0, 0.7f), Mid(l1, r1, 0.7f), Mid(l1, r1, 0.3f)], "#fff2c4", strength);
+        c.Light(() =>
+        {
+            c.Poly(pts, Palette.Lamp, strength);
+            c.Poly([Mid(l0, r0, 0.3f), Mid(l0, r0, 0.7f), Mid(l1, r1, 0.7f), Mid(l1, r1, 0.3f)], "#fff2c4", strength);
+        });
     }
 }

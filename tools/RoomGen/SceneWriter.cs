@@ -221,6 +221,9 @@ public static class SceneWriter
                 continue;
             }
             var arrow = s.At switch { "left" => ArrowLeftArt, "right" => ArrowRightArt, "back" => ArrowBackArt, _ => s.Back != null ? ArrowBackArt : null };
+            // A drawn picture places its spots; a rectangle by hand would only drift off the thing.
+            if (arrow == null && s.Rect != null)
+                problems.Add($"world.yaml:{s.Line}: {where}'s spot \"{name}\" has a rect:, but its picture {picture.File} places it; drop the rect");
             if (arrow != null) ArrowObject(y, name, boxes[i], arrow, Handlers(s));
             else if (picture.Hots.TryGetValue(name, out var hot)) HotObject(y, name, hot, Handlers(s));
             if (arrow != null || picture.Hots.ContainsKey(name))

@@ -81,7 +81,8 @@ public sealed class ArtGenTests : IDisposable
             pictures:
               - out: h.svg
                 draw:
-                  - hot: { spot: Plain, rect: [10, 20, 30, 40] }
+                  - rect: { rect: [10, 20, 30, 40], fill: wood, thing: slab }
+                  - hot: { spot: Plain, rect: [10, 20, 30, 40], on: slab }
                   - group: { at: [100, 50], scale: 2, draw: [ rect: { rect: [5, 5, 10, 10], hot: Moved } ] }
                   - group: { at: [500, 0], flip: true, draw: [ box: { rect: [20, 300, 100, 60], hot: Mirrored } ] }
                   - use: { name: lamp-on-desk, at: [0, 600] }
@@ -97,6 +98,55 @@ public sealed class ArtGenTests : IDisposable
         // Mirrored about x = 500: the box's 20 … 120 becomes 380 … 480.
         Assert.Equal("380 300 100 60", hots["Mirrored"]);
         Assert.Equal("150 500 100 200", hots["Lamp"]);
+    }
+
+    /// <summary>
+    /// Hot areas and the things they are for: a tap area may be larger than a small thing or lie inside
+    /// a large one, but one left beside its thing (the padlock's spot drawn on the cloth below it) is
+    /// refused with its line, whichever way the thing is named.
+    /// </summary>
+    public static TheoryData<string, string, string?> HotAreasOnTheirThings => new()
+    {
+        { "on a small thing, larger than it", "- hot: { spot: A, rect: [180, 160, 160, 200], on: padlock }", null },
+        { "inside a large thing", "- hot: { spot: A, rect: [120, 100, 120, 120], on: cloth }", null },
+        { "beside its thing", "- hot: { spot: A, rect: [150, 330, 300, 300], on: padlock }", "a.yaml:5: the hot area for \"A\" [150, 330, 300, 300] lies off its thing \"padlock\", drawn over [196, 154, 70, 114]: they share 0 %" },
+        { "half off its thing", "- hot: { spot: A, rect: [230, 180, 120, 120], on: padlock }", "a.yaml:5: the hot area for \"A\" [230, 180, 120, 120] lies off its thing \"padlock\"" },
+        { "naming no thing drawn", "- hot: { spot: A, rect: [180, 160, 160, 200], on: lock }", "a.yaml:5: the hot area for \"A\" [180, 160, 160, 200] is on \"lock\", but the picture draws no thing: lock (its things: cloth, padlock)" },
+        { "unnamed, fitting a part", "- hot: { spot: A, rect: [40, 60, 420, 180] }", null },
+        { "unnamed, on the cloth below the padlock", "- hot: { spot: A, rect: [150, 330, 300, 300] }", "a.yaml:5: the hot area for \"A\" [150, 330, 300, 300] lies on no drawn thing of about its size" },
+        { "a part's own, off what it draws", "- circle: { at: [60, 400], r: 30, hot: A, hotRect: [300, 300, 120, 120] }", "a.yaml:5: the hot area for \"A\" [300, 300, 120, 120] lies off the part it is on" },
+        { "a part that draws nothing", "- rect: { rect: [150, 330, 300, 300], fill: none, hot: A }", "a.yaml:5: the hot area for \"A\" [150, 330, 300, 300] lies on the part it is on, which draws nothing to tap" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HotAreasOnTheirThings))]
+    public void AHotAreaMustLieOnTheThingItIsFor(string what, string hot, string? problem)
+    {
+        // A covered table scaled up, its padlock one thing inside the define, as in the model lock's view.
+        var r = Run(("a.yaml", $$"""
+            pictures:
+              - out: h.svg
+                draw:
+                  - use: { name: table, at: [20, 40], scale: 2 }
+            define:
+              table:
+                - path: { d: "M10 20 L230 20 L220 120 L20 120 Z", fill: paper-dark, thing: cloth }
+                - group:
+                    thing: padlock
+                    draw: [ path: { d: "M100 80 v-10 a10 10 0 0 1 20 0 v10", stroke: brass-dark, width: 6 }, solid: { rect: [88, 78, 24, 24], colour: brass } ]
+            """.Replace("      - use: { name: table, at: [20, 40], scale: 2 }", "      - use: { name: table, at: [20, 40], scale: 2 }\n      " + hot)));
+        if (problem == null)
+        {
+            Assert.Empty(r.Problems);
+            Assert.Contains("data-hot=\"A\"", r.Files["h.svg"]);
+        }
+        else
+        {
+            var p = Assert.Single(r.Problems);
+            Assert.StartsWith("tools/ArtGen/" + problem, p);
+            Assert.DoesNotContain("h.svg", r.Files.Keys);
+        }
+        _ = what;
     }
 
     /// <summary>The pictures list of a file with one fault (the list starts on line 2): the place reported and the reason.</summary>

@@ -132,4 +132,21 @@ public sealed class RoomArtTests : IDisposable
         var e = Assert.Throws<WorldException>(Write);
         Assert.Contains("content/art/views/view002.svg:3: a hot area needs data-hot and a positive x, y, width and height", e.Problems);
     }
+
+    [Fact]
+    public void AHandWrittenRectForASpotTheDrawnPictureAlreadyPlacesIsRefusedWithItsLine()
+    {
+        var text = File.ReadAllText(Path.Combine(RepoRoot(), "tools", "RoomGen", "world.yaml"));
+        const string Spot = "      - { go: 177 }\n";
+        var at = text.IndexOf("  - n: 176\n", StringComparison.Ordinal);
+        var spot = text.IndexOf(Spot, at, StringComparison.Ordinal);
+        var line = text[..spot].Count(ch => ch == '\n') + 1;
+        var world = WorldReader.Parse(text[..spot] + "      - { go: 177, rect: [-330, 300, 300, 110] }\n" + text[(spot + Spot.Length)..], "world.yaml");
+        Picture("views/view176.svg", ("To177", 90, 748, 400, 160), ("To178", 590, 748, 400, 160));
+        var e = Assert.Throws<WorldException>(() => SceneWriter.Write(world, new ArtIndex(_content)));
+        Assert.Contains($"world.yaml:{line}: view 176's spot \"To177\" has a rect:, but its picture content/art/views/view176.svg places it; drop the rect", e.Problems);
+        // Without the picture the rect is the spot's place on the card, as before.
+        File.Delete(Path.Combine(_content, "art", "views", "view176.svg"));
+        SceneWriter.Write(world, new ArtIndex(_content));
+    }
 }
