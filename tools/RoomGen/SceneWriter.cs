@@ -269,6 +269,8 @@ public static class SceneWriter
             y.Push();
             y.Line("onClick: [ItemWaku.ITEM_CLOSE]");
             y.Pop();
+            // The desktop's Escape presses it while this close-up is the topmost thing open.
+            y.Item("type: EscapeCloses");
             y.Pop();
             y.Pop();
             y.Pop();

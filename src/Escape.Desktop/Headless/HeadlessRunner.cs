@@ -94,9 +94,11 @@ public sealed class HeadlessRunner
                 Frames(1);
                 break;
             case "key":
-                Arity(1, 1, "key back");
-                if (parts[1] != "back") throw Bad($"unknown key \"{parts[1]}\" (known: back)");
-                _engine.QueueKey(KeyCode.Escape);
+                Arity(1, 1, "key back|escape");
+                // back is the Back key itself; escape is the desktop's key as the window sends it.
+                if (parts[1] == "back") _engine.QueueKey(KeyCode.Escape);
+                else if (parts[1] == "escape") _engine.QueueEscape();
+                else throw Bad($"unknown key \"{parts[1]}\" (known: back, escape)");
                 break;
             case "background": Arity(0, 0, "background"); _engine.SetPaused(true); break;
             case "foreground": Arity(0, 0, "foreground"); _engine.SetPaused(false); break;

@@ -341,12 +341,12 @@ public sealed class WindowHost : IDisposable
             case KeyboardKey.F1: DebugView.Toggle(); _engine.MarkDirty(); return;
             case KeyboardKey.F11: ToggleFullScreen(!IsFullScreen); return;
         }
-        if (KeyOf(key) is { } code) _engine.QueueKey(code);
+        if (key == KeyboardKey.Escape) _engine.QueueEscape();
+        else if (KeyOf(key) is { } code) _engine.QueueKey(code);
     }
 
     private static KeyCode? KeyOf(KeyboardKey key) => key switch
     {
-        KeyboardKey.Escape => KeyCode.Escape,
         KeyboardKey.Up => KeyCode.UpArrow,
         KeyboardKey.Down => KeyCode.DownArrow,
         KeyboardKey.PageUp => KeyCode.PageUp,

@@ -23,7 +23,7 @@ public static class Debug
     }
 }
 
-/// <summary>On the desktop, Escape is the Back key; the others move through open lists.</summary>
+/// <summary>Escape is the Back key (the desktop's Escape key reaches it only with nothing open to close); the others move through open lists.</summary>
 public enum KeyCode { Escape, UpArrow, DownArrow, PageUp, PageDown, Home, End, Return }
 
 public static class Input

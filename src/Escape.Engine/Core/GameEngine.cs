@@ -22,6 +22,7 @@ public sealed class GameEngine
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Gui)> Hooks = new();
     private readonly HashSet<KeyCode> _keysDown = new();
     private readonly List<KeyCode> _pendingKeys = new();
+    private int _pendingEscapes;
     private readonly List<(PointerKind Kind, Vector2 Point, float Scroll)> _pendingPointer = new();
     private List<OverlayCommand> _overlay = new();
     private string? _pendingScene;
@@ -148,6 +149,12 @@ public sealed class GameEngine
         _pendingPointer.Clear();
         foreach (var (kind, point, scroll) in pointer) Pointer.Dispatch(kind, point, scroll);
 
+        // Escape presses a close button as a tap would, so it comes with the taps.
+        var escapes = _pendingEscapes;
+        _pendingEscapes = 0;
+        for (var i = 0; i < escapes; i++)
+            if (!EscapeKey.Press(this)) _keysDown.Add(KeyCode.Escape);
+
         foreach (var c in _updaters.ToArray())
             if (c.Started && c.isActiveAndEnabled) RunGuarded(c, "Update", c.Update);
 
@@ -194,8 +201,14 @@ public sealed class GameEngine
 
     public UI.HitTester Pointer { get; }
 
-    /// <summary>A key that goes down in the next frame.</summary>
+    /// <summary>A key that goes down in the next frame. <see cref="KeyCode.Escape"/> is the Back key itself, as the game's rules see it.</summary>
     public void QueueKey(KeyCode key) => _pendingKeys.Add(key);
+
+    /// <summary>
+    /// The desktop's Escape key, pressed for the next frame: it closes the topmost open window,
+    /// dialog, close-up or list, and only with nothing open is it the Back key (see <see cref="EscapeKey"/>).
+    /// </summary>
+    public void QueueEscape() => _pendingEscapes++;
 
     /// <summary>The app goes to (true) or returns from (false) the background.</summary>
     public void SetPaused(bool paused)

@@ -30,6 +30,9 @@ public sealed class TweenRunner
     public int Running => _moves.Count;
     public bool IsMoving(GameObject obj) => _moves.Any(m => m.Target == obj);
 
+    /// <summary>Where the object's local position ends up once its running move is done (where it stands if none).</summary>
+    public Vector3 Destination(GameObject obj) => _moves.FirstOrDefault(m => m.Target == obj)?.To ?? obj.localPosition;
+
     /// <summary>Ease-out quadratic: quick start, gentle arrival.</summary>
     public static float Ease(float t) => 1 - (1 - t) * (1 - t);
 

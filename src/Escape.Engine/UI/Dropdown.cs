@@ -12,7 +12,7 @@ namespace Escape.Engine;
 /// top. It scrolls by whole rows and only the rows on screen exist, so drawing and hit testing
 /// see exactly what the player sees, whatever the number of options.
 /// </remarks>
-public class Dropdown : Component, IPointerDownHandler
+public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
 {
     public sealed class OptionData
     {
@@ -176,6 +176,10 @@ public class Dropdown : Component, IPointerDownHandler
         _thumb = null;
         _rows.Clear();
     }
+
+    // The open list lies over everything, so the desktop's Escape closes it before anything beneath.
+    GameObject? IEscapeClosable.EscapeTarget => expanded ? _list : null;
+    void IEscapeClosable.CloseByEscape() => Hide();
 
     /// <summary>Moves the rows by <paramref name="rows"/> options (positive: further down the list).</summary>
     public void ScrollBy(int rows)

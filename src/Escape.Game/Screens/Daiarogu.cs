@@ -4,7 +4,7 @@ using Escape.Engine.Platform;
 
 namespace Escape.Game.Screens;
 
-/// <summary>The quit dialog that the device's Back key opens (Escape on the desktop). Quitting saves nothing.</summary>
+/// <summary>The quit dialog that the device's Back key opens (on the desktop, Escape with nothing else open). Quitting saves nothing.</summary>
 public class Daiarogu : Component
 {
     public GameObject? End1;
