@@ -44,3 +44,21 @@ node -e 'for (const c of require(process.argv[1])) if (c.iso) console.log(c.code
   done
 install -m 644 pkg-flags/package/LICENSE "$root/content/flags/LICENSE.txt"
 echo "flags: $(ls "$root"/content/flags/*.svg | wc -l) pictures"
+
+# Period faces for lettering inside the rendered world (authoring only: the renders carry
+# them as pictures; the game never loads them). SIL OFL 1.1, licence kept beside them.
+wr="$root/tools/WorldRender/fonts"
+fetch @expo-google-fonts/caveat@0.4.2 caveat
+install -D -m 644 pkg-caveat/package/400Regular/Caveat_400Regular.ttf "$wr/Caveat-Regular.ttf"
+fetch @expo-google-fonts/special-elite@0.4.1 elite
+install -D -m 644 pkg-elite/package/400Regular/SpecialElite_400Regular.ttf "$wr/SpecialElite-Regular.ttf"
+fetch @expo-google-fonts/im-fell-english@0.4.0 fell
+install -D -m 644 pkg-fell/package/400Regular/IMFellEnglish_400Regular.ttf "$wr/IMFellEnglish-Regular.ttf"
+install -D -m 644 pkg-fell/package/400Regular_Italic/IMFellEnglish_400Regular_Italic.ttf "$wr/IMFellEnglish-Italic.ttf"
+fetch @expo-google-fonts/cinzel@0.4.2 cinzel
+install -D -m 644 pkg-cinzel/package/600SemiBold/Cinzel_600SemiBold.ttf "$wr/Cinzel-SemiBold.ttf"
+fetch @expo-google-fonts/libre-baskerville@0.4.3 baskerville
+install -D -m 644 pkg-baskerville/package/400Regular/LibreBaskerville_400Regular.ttf "$wr/LibreBaskerville-Regular.ttf"
+install -D -m 644 pkg-baskerville/package/700Bold/LibreBaskerville_700Bold.ttf "$wr/LibreBaskerville-Bold.ttf"
+install -m 644 pkg-caveat/package/LICENSE_FONT "$wr/OFL.txt"
+echo "world fonts: $(ls "$wr")"

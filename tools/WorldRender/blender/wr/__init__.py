@@ -1,0 +1,1 @@
+"""The Blender side of tools/WorldRender: builds places and renders their views."""
