@@ -45,11 +45,17 @@ def prop(name):
     return register
 
 
-def get(name):
+def get(name, kits=None):
+    """The prop of that name; with `kits`, only from the core or those kits (what the place's
+    renders are hashed with, so a change in another place's kit never goes unnoticed)."""
     _load()
     if name not in _PROPS:
         raise KeyError(f'unknown prop "{name}" (known: {", ".join(sorted(_PROPS))})')
-    return _PROPS[name]
+    fn = _PROPS[name]
+    module = fn.__module__.rsplit('.', 1)[-1]
+    if kits is not None and module != 'props' and module[len('props_'):] not in kits:
+        raise KeyError(f'prop "{name}" is in the kit "{module[len("props_"):]}", which the place does not list under kit:')
+    return fn
 
 
 _loaded = False

@@ -29,7 +29,7 @@ def _remove(root):
         bpy.data.objects.remove(o, do_unlink=True)
 
 
-def _build(desc, fonts):
+def _build(desc, fonts, kits):
     name = desc['name']
     key = json.dumps(desc, sort_keys=True)
     if name in _built and _built[name][0] == key:
@@ -39,8 +39,11 @@ def _build(desc, fonts):
     root = bpy.data.objects.new(name, None)
     bpy.context.scene.collection.objects.link(root)
     if not desc.get('hidden'):
-        maker = props.get(desc['prop'])
-        parts = maker(props.Context(name, desc.get('params', {}), desc.get('material'), fonts))
+        maker = props.get(desc['prop'], kits)
+        try:
+            parts = maker(props.Context(name, desc.get('params', {}), desc.get('material'), fonts))
+        except Exception as e:
+            raise RuntimeError(f'object "{name}" (prop {desc["prop"]}): {e}') from e
         for p in parts:
             p.parent = root
     at = desc.get('at', [0, 0, 0])
@@ -172,7 +175,7 @@ def run_batch(batch):
         t0 = time.time()
         names = set()
         for desc in job['objects']:
-            _build(desc, fonts)
+            _build(desc, fonts, job.get('kits', []))
             names.add(desc['name'])
         for gone in [n for n in _built if n not in names]:
             _remove(_built.pop(gone)[1])

@@ -1,0 +1,135 @@
+using WorldRender;
+
+namespace Escape.Tests.Art;
+
+/// <summary>
+/// The rendered world: every committed render is as new as its description, and a description
+/// with a fault is refused with its file and line before Blender is ever started.
+/// </summary>
+public sealed class WorldRenderTests
+{
+    private static string Repo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Escape.slnx"))) return d.FullName;
+        throw new InvalidOperationException("no repository above the test folder");
+    }
+
+    [Fact]
+    public void EveryRenderIsAsNewAsItsDescription()
+    {
+        var stale = new World(Repo()).Stale();
+        Assert.True(stale.Count == 0, "re-render with `dotnet run --project tools/WorldRender`:\n" + string.Join("\n", stale));
+    }
+
+    private const string Good = """
+        place: PLACE
+        objects:
+          - { name: room, prop: room }
+          - { name: desk, prop: table, at: [0, 1, 0] }
+        states:
+          moved: { desk: { at: [1, 1, 0] } }
+        views:
+          - view: 7
+            camera: { at: [0, -1, 1.5], look: [0, 2, 1.2], lens: 26 }
+            spots: { To010: [desk] }
+            layers: [ { suffix: moved, states: [moved] } ]
+        """;
+
+    private static string Write(string dir, string name, string text)
+    {
+        var file = Path.Combine(dir, name + ".yaml");
+        File.WriteAllText(file, text.Replace("PLACE", name));
+        return file;
+    }
+
+    [Fact]
+    public void AStateChangesOnlyItsLayerAndAChangeMakesTheRenderStale()
+    {
+        using var repo = new TempRepo();
+        Write(repo.Places, "hall", Good);
+        var world = new World(repo.Root);
+        var jobs = world.Places.Single().Jobs;
+        Assert.Equal(["view007", "view007-moved"], jobs.Select(j => j.Name));
+        string DeskAt(Job j) => j.Body["objects"]![1]!["at"]!.ToJsonString();
+        Assert.Equal("[0,1,0]", DeskAt(jobs[0]));
+        Assert.Equal("[1,1,0]", DeskAt(jobs[1]));
+
+        // As if rendered: the manifest holds today's hashes and the files exist.
+        repo.FakeRendered(world);
+        Assert.Empty(new World(repo.Root).Stale());
+
+        // A moved camera makes that view and its layer stale, and nothing else.
+        Write(repo.Places, "hall", Good.Replace("lens: 26", "lens: 30"));
+        var stale = new World(repo.Root).Stale();
+        Assert.Equal(2, stale.Count);
+        Assert.All(stale, s => Assert.Contains("changed since it was rendered", s));
+    }
+
+    [Theory]
+    [InlineData("spots: { To010: [desk] }", "spots: { To010: [sofa] }", 10, "names \"sofa\", which the place does not have")]
+    [InlineData("states: [moved]", "states: [gone]", 11, "unknown state \"gone\"")]
+    [InlineData("view: 7", "view: 300", 8, "a view number is 1 … 210")]
+    [InlineData("at: [0, 1, 0]", "at: [0, 1]", 4, "expected [x, y, z]")]
+    [InlineData("{ name: desk, prop: table", "{ name: room, prop: table", 4, "object \"room\" is described twice")]
+    [InlineData("lens: 26 }", "lens: 26, fov: 40 }", 9, "unknown key \"fov\"")]
+    [InlineData("moved: { desk:", "moved: { chair:", 6, "changes \"chair\", which the place does not have")]
+    public void AFaultyDescriptionIsRefusedWithItsLine(string from, string to, int line, string reason)
+    {
+        using var repo = new TempRepo();
+        var file = Write(repo.Places, "hall", Good.Replace(from, to));
+        var e = Assert.Throws<DescriptionException>(() => new World(repo.Root));
+        Assert.StartsWith($"{file}:{line}:", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void AFileMustCarryItsPlacesNameAndAViewBelongsToOnePlace()
+    {
+        using var repo = new TempRepo();
+        Write(repo.Places, "hall", Good.Replace("place: PLACE", "place: kitchen"));
+        Assert.Contains("must be described in kitchen.yaml", Assert.Throws<DescriptionException>(() => new World(repo.Root)).Message);
+        File.Delete(Path.Combine(repo.Places, "hall.yaml"));
+        Write(repo.Places, "hall", Good);
+        Write(repo.Places, "yard", Good);
+        Assert.Contains("view007 is also described in", Assert.Throws<DescriptionException>(() => new World(repo.Root)).Message);
+    }
+
+    /// <summary>A repository with the real Blender code and fonts and places of the test's own.</summary>
+    private sealed class TempRepo : IDisposable
+    {
+        public string Root { get; } = Directory.CreateTempSubdirectory("worldrender-").FullName;
+        public string Places => Path.Combine(Root, "tools", "WorldRender", "places");
+
+        public TempRepo()
+        {
+            File.WriteAllText(Path.Combine(Root, "Escape.slnx"), "");
+            Directory.CreateDirectory(Places);
+            var real = Path.Combine(Repo(), "tools", "WorldRender");
+            foreach (var sub in new[] { "blender", "fonts" })
+                foreach (var f in Directory.GetFiles(Path.Combine(real, sub), "*", SearchOption.AllDirectories).Where(f => !f.Contains("__pycache__")))
+                {
+                    var to = Path.Combine(Root, "tools", "WorldRender", Path.GetRelativePath(real, f));
+                    Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                    File.Copy(f, to);
+                }
+        }
+
+        public void FakeRendered(World world)
+        {
+            Directory.CreateDirectory(world.Renders);
+            Directory.CreateDirectory(world.Ids);
+            var manifest = new System.Text.Json.Nodes.JsonObject();
+            foreach (var p in world.Places)
+                foreach (var j in p.Jobs)
+                {
+                    manifest[j.Name] = new System.Text.Json.Nodes.JsonObject { ["hash"] = world.Hash(p, j) };
+                    foreach (var f in new[] { Path.Combine(world.Renders, j.Name + ".webp"), Path.Combine(world.Ids, j.Name + ".png"), Path.Combine(world.Ids, j.Name + ".json") })
+                        File.WriteAllText(f, "");
+                }
+            File.WriteAllText(world.ManifestFile, manifest.ToJsonString());
+        }
+
+        public void Dispose() => Directory.Delete(Root, true);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace WorldRender;
+
+/// <summary>A fault in a place description, with its file and line.</summary>
+public sealed class DescriptionException(string message) : Exception(message);
+
+/// <summary>One render: a camera in a place, in one state, and the spots its objects make.</summary>
+public sealed record Job(string Name, string Place, JsonObject Body);
+
+/// <summary>
+/// A place as described in places/NAME.yaml: its objects (each a prop of the kit, placed and
+/// parametrised), named states that change some of them, and its views, each a camera with the
+/// states that hold there, the spots its clickable objects make, and its state layers.
+/// </summary>
+public sealed class Place
+{
+    private static readonly string[] TopKeys = ["place", "kit", "world", "render", "objects", "states", "views"];
+    private static readonly string[] ObjectKeys = ["name", "prop", "at", "turn", "params", "material", "hidden"];
+    private static readonly string[] OverrideKeys = ["params", "at", "turn", "material", "hidden"];
+    private static readonly string[] ViewKeys = ["view", "closeup", "camera", "states", "spots", "layers", "note"];
+    private static readonly string[] CameraKeys = ["at", "look", "lens"];
+
+    public required string Name { get; init; }
+    public required string File { get; init; }
+    public required List<string> Kits { get; init; }
+    public required JsonObject World { get; init; }
+    public required JsonObject Render { get; init; }
+    public required List<Job> Jobs { get; init; }
+
+    public static Place Load(string file)
+    {
+        var yaml = new YamlStream();
+        try
+        {
+            using var reader = new StreamReader(file);
+            yaml.Load(reader);
+        }
+        catch (YamlException e) { throw new DescriptionException($"{file}:{e.Start.Line}: {e.Message}"); }
+        if (yaml.Documents.Count != 1 || yaml.Documents[0].RootNode is not YamlMappingNode root)
+            throw new DescriptionException($"{file}:1: a place description is one mapping");
+        string At(YamlNode n) => $"{file}:{n.Start.Line}";
+        Keys(root, TopKeys, At);
+
+        var name = Str(root, "place", At) ?? throw new DescriptionException($"{file}:1: the description needs `place:`");
+        var expected = Path.GetFileNameWithoutExtension(file);
+        if (name != expected) throw new DescriptionException($"{At(root)}: place \"{name}\" must be described in {name}.yaml, not {expected}.yaml");
+        var kits = root.Children.TryGetValue("kit", out var k) ? Strings(k, At) : [];
+
+        var objects = new List<(string Name, JsonObject Desc)>();
+        if (!root.Children.TryGetValue("objects", out var objs) || objs is not YamlSequenceNode objSeq)
+            throw new DescriptionException($"{At(root)}: the place needs a list of `objects:`");
+        foreach (var o in objSeq)
+        {
+            if (o is not YamlMappingNode om) throw new DescriptionException($"{At(o)}: an object is a mapping");
+            Keys(om, ObjectKeys, At);
+            var on = Str(om, "name", At) ?? throw new DescriptionException($"{At(om)}: an object needs a `name`");
+            if (objects.Any(x => x.Name == on)) throw new DescriptionException($"{At(om)}: object \"{on}\" is described twice");
+            if (Str(om, "prop", At) == null) throw new DescriptionException($"{At(om)}: object \"{on}\" needs a `prop`");
+            if (om.Children.TryGetValue("at", out var a)) Vector(a, At);
+            objects.Add((on, Map(om)));
+        }
+
+        var states = new Dictionary<string, (YamlNode Node, Dictionary<string, JsonObject> Changes)>();
+        if (root.Children.TryGetValue("states", out var st))
+        {
+            if (st is not YamlMappingNode sm) throw new DescriptionException($"{At(st)}: `states:` maps state names to changes");
+            foreach (var (sk, sv) in sm.Children)
+            {
+                if (sv is not YamlMappingNode changes) throw new DescriptionException($"{At(sv)}: state \"{sk}\" maps object names to changes");
+                var map = new Dictionary<string, JsonObject>();
+                foreach (var (ck, cv) in changes.Children)
+                {
+                    var on = ((YamlScalarNode)ck).Value!;
+                    if (objects.All(x => x.Name != on)) throw new DescriptionException($"{At(ck)}: state \"{sk}\" changes \"{on}\", which the place does not have");
+                    if (cv is not YamlMappingNode cm) throw new DescriptionException($"{At(cv)}: a change is a mapping of {string.Join(", ", OverrideKeys)}");
+                    Keys(cm, OverrideKeys, At);
+                    map[on] = Map(cm);
+                }
+                states[((YamlScalarNode)sk).Value!] = (sk, map);
+            }
+        }
+
+        var jobs = new List<Job>();
+        if (!root.Children.TryGetValue("views", out var views) || views is not YamlSequenceNode viewSeq)
+            throw new DescriptionException($"{At(root)}: the place needs a list of `views:`");
+        foreach (var v in viewSeq)
+        {
+            if (v is not YamlMappingNode vm) throw new DescriptionException($"{At(v)}: a view is a mapping");
+            Keys(vm, ViewKeys, At);
+            string baseName;
+            if (vm.Children.TryGetValue("view", out var vn))
+            {
+                if (!int.TryParse(((YamlScalarNode)vn).Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 210)
+                    throw new DescriptionException($"{At(vn)}: a view number is 1 … 210");
+                baseName = $"view{n:000}";
+            }
+            else if (vm.Children.TryGetValue("closeup", out var cu)) baseName = ((YamlScalarNode)cu).Value!;
+            else throw new DescriptionException($"{At(vm)}: a view needs `view: N` or `closeup: ITEMx_y`");
+            if (jobs.Any(j => j.Name == baseName)) throw new DescriptionException($"{At(vm)}: {baseName} is described twice");
+            if (!vm.Children.TryGetValue("camera", out var cam) || cam is not YamlMappingNode cm)
+                throw new DescriptionException($"{At(vm)}: {baseName} needs a `camera:` with at, look and lens");
+            Keys(cm, CameraKeys, At);
+            foreach (var key in new[] { "at", "look" })
+            {
+                if (!cm.Children.TryGetValue(key, out var cv)) throw new DescriptionException($"{At(cm)}: the camera of {baseName} needs `{key}`");
+                Vector(cv, At);
+            }
+            var camera = Map(cm);
+            var spots = new JsonObject();
+            if (vm.Children.TryGetValue("spots", out var sp))
+            {
+                if (sp is not YamlMappingNode spm) throw new DescriptionException($"{At(sp)}: `spots:` maps a spot name to the objects that make it");
+                foreach (var (sk, sv) in spm.Children)
+                {
+                    var targets = Strings(sv, At);
+                    foreach (var t in targets)
+                        if (objects.All(x => x.Name != t)) throw new DescriptionException($"{At(sv)}: spot \"{sk}\" of {baseName} names \"{t}\", which the place does not have");
+                    spots[((YamlScalarNode)sk).Value!] = new JsonArray(targets.Select(t => (JsonNode)t).ToArray());
+                }
+            }
+            var viewStates = vm.Children.TryGetValue("states", out var vs) ? StateList(vs, states.Keys, At) : [];
+            jobs.Add(MakeJob(baseName, name, camera, spots, objects, viewStates, states, kits));
+            if (vm.Children.TryGetValue("layers", out var layers))
+            {
+                if (layers is not YamlSequenceNode ls) throw new DescriptionException($"{At(layers)}: `layers:` is a list");
+                foreach (var l in ls)
+                {
+                    if (l is not YamlMappingNode lm) throw new DescriptionException($"{At(l)}: a layer is a mapping with suffix and states");
+                    Keys(lm, ["suffix", "states"], At);
+                    var suffix = Str(lm, "suffix", At) ?? throw new DescriptionException($"{At(lm)}: a layer needs a `suffix`");
+                    var layerStates = lm.Children.TryGetValue("states", out var lsn) ? StateList(lsn, states.Keys, At) : [];
+                    var lname = $"{baseName}-{suffix}";
+                    if (jobs.Any(j => j.Name == lname)) throw new DescriptionException($"{At(lm)}: {lname} is described twice");
+                    jobs.Add(MakeJob(lname, name, camera, spots, objects, viewStates.Concat(layerStates).ToList(), states, kits));
+                }
+            }
+        }
+        return new Place
+        {
+            Name = name,
+            File = file,
+            Kits = kits,
+            World = root.Children.TryGetValue("world", out var w) ? Map(w) : new JsonObject(),
+            Render = root.Children.TryGetValue("render", out var r) ? Map(r) : new JsonObject(),
+            Jobs = jobs,
+        };
+    }
+
+    private static Job MakeJob(string name, string place, JsonObject camera, JsonObject spots,
+        List<(string Name, JsonObject Desc)> objects, List<string> active,
+        Dictionary<string, (YamlNode Node, Dictionary<string, JsonObject> Changes)> states, List<string> kits)
+    {
+        var list = new JsonArray();
+        foreach (var (on, desc) in objects)
+        {
+            var d = (JsonObject)desc.DeepClone();
+            foreach (var s in active)
+                if (states[s].Changes.TryGetValue(on, out var change)) Merge(d, change);
+            list.Add(d);
+        }
+        var body = new JsonObject
+        {
+            ["name"] = name,
+            ["camera"] = camera.DeepClone(),
+            ["spots"] = spots.DeepClone(),
+            ["states"] = new JsonArray(active.Select(a => (JsonNode)a).ToArray()),
+            ["kits"] = new JsonArray(kits.Select(a => (JsonNode)a).ToArray()),
+            ["objects"] = list,
+        };
+        return new Job(name, place, body);
+    }
+
+    /// <summary>A change over a description: maps merge key by key (params), everything else replaces.</summary>
+    private static void Merge(JsonObject into, JsonObject change)
+    {
+        foreach (var (k, v) in change)
+        {
+            if (v is JsonObject vo && into[k] is JsonObject io) Merge(io, vo);
+            else into[k] = v?.DeepClone();
+        }
+    }
+
+    private static List<string> StateList(YamlNode n, IEnumerable<string> known, Func<YamlNode, string> at)
+    {
+        var list = Strings(n, at);
+        foreach (var s in list)
+            if (!known.Contains(s)) throw new DescriptionException($"{at(n)}: unknown state \"{s}\" (the place has: {string.Join(", ", known)})");
+        return list;
+    }
+
+    private static void Keys(YamlMappingNode m, string[] allowed, Func<YamlNode, string> at)
+    {
+        foreach (var k in m.Children.Keys)
+            if (k is not YamlScalarNode s || !allowed.Contains(s.Value))
+                throw new DescriptionException($"{at(k)}: unknown key \"{(k as YamlScalarNode)?.Value}\" (allowed: {string.Join(", ", allowed)})");
+    }
+
+    private static string? Str(YamlMappingNode m, string key, Func<YamlNode, string> at) =>
+        m.Children.TryGetValue(key, out var v) ? v is YamlScalarNode s ? s.Value : throw new DescriptionException($"{at(v)}: `{key}` is a word") : null;
+
+    private static List<string> Strings(YamlNode n, Func<YamlNode, string> at) => n switch
+    {
+        YamlSequenceNode s => s.Select(x => x is YamlScalarNode v ? v.Value! : throw new DescriptionException($"{at(x)}: expected a name")).ToList(),
+        YamlScalarNode v => [v.Value!],
+        _ => throw new DescriptionException($"{at(n)}: expected a name or a list of names"),
+    };
+
+    private static void Vector(YamlNode n, Func<YamlNode, string> at)
+    {
+        if (n is not YamlSequenceNode s || s.Children.Count != 3 || s.Any(x => x is not YamlScalarNode v || !double.TryParse(v.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
+            throw new DescriptionException($"{at(n)}: expected [x, y, z] in metres");
+    }
+
+    private static JsonObject Map(YamlNode n) => ToJson(n) as JsonObject ?? throw new DescriptionException($"line {n.Start.Line}: expected a mapping");
+
+    /// <summary>YAML as JSON: numbers and true/false typed, the rest text.</summary>
+    public static JsonNode? ToJson(YamlNode n) => n switch
+    {
+        YamlMappingNode m => new JsonObject(m.Children.Select(kv => KeyValuePair.Create(((YamlScalarNode)kv.Key).Value!, ToJson(kv.Value)))),
+        YamlSequenceNode s => new JsonArray(s.Select(ToJson).ToArray()),
+        YamlScalarNode v when v.Style is ScalarStyle.Plain && double.TryParse(v.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) => JsonValue.Create(d),
+        YamlScalarNode v when v.Style is ScalarStyle.Plain && v.Value is "true" or "false" => JsonValue.Create(v.Value == "true"),
+        YamlScalarNode v => JsonValue.Create(v.Value),
+        _ => null,
+    };
+}

@@ -1,0 +1,46 @@
+using WorldRender;
+
+// dotnet run --project tools/WorldRender [-- --check | --all | --only NAME,... | --preview] [--parallel N]
+var repo = FindRepo();
+var check = false;
+var all = false;
+var preview = false;
+var parallel = 3;
+HashSet<string>? only = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--check": check = true; break;
+        case "--all": all = true; break;
+        case "--preview": preview = true; break;
+        case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
+        case "--parallel" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: parallel = n; i++; break;
+        default:
+            Console.Error.WriteLine($"unknown option \"{args[i]}\"; use --check, --all, --only NAME,..., --preview, --parallel N");
+            return 2;
+    }
+}
+World world;
+try { world = new World(repo); }
+catch (DescriptionException e) { Console.Error.WriteLine(e.Message); return 2; }
+if (check)
+{
+    var stale = world.Stale();
+    foreach (var s in stale) Console.WriteLine(s);
+    Console.WriteLine(stale.Count == 0 ? $"renders: {world.Places.Sum(p => p.Jobs.Count)} up to date" : $"renders: {stale.Count} stale");
+    return stale.Count == 0 ? 0 : 1;
+}
+if (only != null)
+{
+    var unknown = only.Where(n => world.Places.All(p => p.Jobs.All(j => j.Name != n))).ToList();
+    if (unknown.Count > 0) { Console.Error.WriteLine($"not described: {string.Join(", ", unknown)}"); return 2; }
+}
+return world.Render(only, all, parallel, preview, Console.Out);
+
+static string FindRepo()
+{
+    for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "Escape.slnx"))) return d.FullName;
+    throw new InvalidOperationException("run inside the repository (no Escape.slnx found above the current folder)");
+}

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SkiaSharp;
+
+namespace WorldRender;
+
+/// <summary>
+/// Every place of tools/WorldRender/places, the hash each render is made from, and the manifest
+/// that records which hash each committed render was made from. The renders are committed
+/// (content/art/renders/NAME.webp, tools/WorldRender/ids/NAME.png and .json); CI never runs Blender.
+/// </summary>
+public sealed class World
+{
+    public const int Size = 1080;
+    private static readonly JsonSerializerOptions Canonical = new() { WriteIndented = false };
+
+    public string Repo { get; }
+    public string Tool => Path.Combine(Repo, "tools", "WorldRender");
+    public string Renders => Path.Combine(Repo, "content", "art", "renders");
+    public string Ids => Path.Combine(Tool, "ids");
+    public string ManifestFile => Path.Combine(Tool, "manifest.json");
+    public IReadOnlyList<Place> Places { get; }
+
+    public World(string repo)
+    {
+        Repo = repo;
+        var dir = Path.Combine(Tool, "places");
+        Places = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.yaml").Order(StringComparer.Ordinal).Select(Place.Load).ToList() : [];
+        var seen = new Dictionary<string, string>();
+        foreach (var p in Places)
+            foreach (var j in p.Jobs)
+                if (!seen.TryAdd(j.Name, p.File)) throw new DescriptionException($"{p.File}: {j.Name} is also described in {seen[j.Name]}");
+    }
+
+    /// <summary>The fonts the lettering may use, by face.</summary>
+    public Dictionary<string, string> Fonts => new()
+    {
+        ["hand"] = Path.Combine(Tool, "fonts", "Caveat-Regular.ttf"),
+        ["type"] = Path.Combine(Tool, "fonts", "SpecialElite-Regular.ttf"),
+        ["print"] = Path.Combine(Tool, "fonts", "LibreBaskerville-Regular.ttf"),
+        ["bold"] = Path.Combine(Tool, "fonts", "LibreBaskerville-Bold.ttf"),
+        ["engraved"] = Path.Combine(Tool, "fonts", "Cinzel-SemiBold.ttf"),
+        ["fell"] = Path.Combine(Tool, "fonts", "IMFellEnglish-Regular.ttf"),
+        ["italic"] = Path.Combine(Tool, "fonts", "IMFellEnglish-Italic.ttf"),
+    };
+
+    /// <summary>Render settings: the defaults, then the place's own.</summary>
+    public static JsonObject RenderSettings(Place p)
+    {
+        var r = new JsonObject { ["size"] = Size, ["samples"] = 192, ["noise"] = 0.015, ["exposure"] = 0.0 };
+        foreach (var (k, v) in p.Render) r[k] = v?.DeepClone();
+        return r;
+    }
+
+    /// <summary>
+    /// What a render depends on: its job, the place's world and render settings, the Blender code
+    /// (the core and the kits the place names) and the fonts. Any change makes it stale.
+    /// </summary>
+    public string Hash(Place p, Job j)
+    {
+        using var sha = SHA256.Create();
+        void Add(string s) { var b = Encoding.UTF8.GetBytes(s + "\n"); sha.TransformBlock(b, 0, b.Length, null, 0); }
+        Add(j.Body.ToJsonString(Canonical));
+        Add(p.World.ToJsonString(Canonical));
+        Add(RenderSettings(p).ToJsonString(Canonical));
+        foreach (var f in CodeFiles(p)) { Add(Path.GetFileName(f)); Add(File.ReadAllText(f).ReplaceLineEndings("\n")); }
+        foreach (var f in Fonts.Values.Order(StringComparer.Ordinal)) Add($"{Path.GetFileName(f)} {new FileInfo(f).Length}");
+        sha.TransformFinalBlock([], 0, 0);
+        return Convert.ToHexStringLower(sha.Hash!);
+    }
+
+    /// <summary>The Blender code a place's renders come from: everything but other places' kits.</summary>
+    public IEnumerable<string> CodeFiles(Place p)
+    {
+        var dir = Path.Combine(Tool, "blender");
+        return Directory.GetFiles(dir, "*.py", SearchOption.AllDirectories)
+            .Where(f => !Path.GetFileName(f).StartsWith("props_", StringComparison.Ordinal)
+                        || p.Kits.Contains(Path.GetFileNameWithoutExtension(f)["props_".Length..]))
+            .Order(StringComparer.Ordinal);
+    }
+
+    public Dictionary<string, string> ReadManifest()
+    {
+        if (!File.Exists(ManifestFile)) return new();
+        var node = JsonNode.Parse(File.ReadAllText(ManifestFile))!.AsObject();
+        return node.ToDictionary(kv => kv.Key, kv => kv.Value!["hash"]!.GetValue<string>());
+    }
+
+    /// <summary>Every render that is missing, older than its description, or no longer described.</summary>
+    public List<string> Stale()
+    {
+        var manifest = ReadManifest();
+        var problems = new List<string>();
+        foreach (var p in Places)
+            foreach (var j in p.Jobs)
+            {
+                if (!manifest.TryGetValue(j.Name, out var h)) problems.Add($"{j.Name}: never rendered ({Rel(p.File)})");
+                else if (h != Hash(p, j)) problems.Add($"{j.Name}: its description or the render code changed since it was rendered ({Rel(p.File)})");
+                else if (!File.Exists(Path.Combine(Renders, j.Name + ".webp")) || !File.Exists(Path.Combine(Ids, j.Name + ".png")) || !File.Exists(Path.Combine(Ids, j.Name + ".json")))
+                    problems.Add($"{j.Name}: a file of the render is missing");
+            }
+        var described = Places.SelectMany(p => p.Jobs).Select(j => j.Name).ToHashSet();
+        foreach (var name in manifest.Keys.Where(n => !described.Contains(n)))
+            problems.Add($"{name}: rendered but no longer described");
+        return problems;
+    }
+
+    private string Rel(string f) => Path.GetRelativePath(Repo, f);
+
+    /// <summary>Renders the jobs given (all stale ones when null) with Blender, then files the results.</summary>
+    public int Render(IReadOnlyCollection<string>? only, bool all, int parallel, bool preview, TextWriter log)
+    {
+        var manifest = ReadManifest();
+        var work = new List<(Place P, List<Job> Jobs)>();
+        foreach (var p in Places)
+        {
+            var jobs = p.Jobs.Where(j => only?.Contains(j.Name) ?? (all || preview || !manifest.TryGetValue(j.Name, out var h) || h != Hash(p, j)
+                || !File.Exists(Path.Combine(Renders, j.Name + ".webp")))).ToList();
+            if (jobs.Count > 0) work.Add((p, jobs));
+        }
+        if (work.Count == 0) { log.WriteLine("every render is up to date"); return 0; }
+        var temp = Directory.CreateTempSubdirectory("worldrender-").FullName;
+        var outDir = preview ? Path.Combine(Path.GetTempPath(), "worldrender-preview") : null;
+        if (outDir != null) Directory.CreateDirectory(outDir);
+        var threads = Math.Max(1, Environment.ProcessorCount / Math.Max(1, parallel));
+        var failed = 0;
+        var done = new List<(Place P, Job J)>();
+        var clock = Stopwatch.StartNew();
+        Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = parallel }, item =>
+        {
+            var settings = RenderSettings(item.P);
+            settings["threads"] = threads;
+            if (preview) { settings["size"] = Size / 2; settings["samples"] = 24; }
+            var batch = new JsonObject
+            {
+                ["render"] = settings,
+                ["world"] = item.P.World.DeepClone(),
+                ["fonts"] = new JsonObject(Fonts.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
+                ["jobs"] = new JsonArray(item.Jobs.Select(j =>
+                {
+                    var b = (JsonObject)j.Body.DeepClone();
+                    b["out"] = Path.Combine(temp, j.Name);
+                    return (JsonNode)b;
+                }).ToArray()),
+            };
+            var batchFile = Path.Combine(temp, item.P.Name + ".json");
+            File.WriteAllText(batchFile, batch.ToJsonString());
+            var psi = new ProcessStartInfo("blender") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-b", "--factory-startup", "-noaudio", "-P", Path.Combine(Tool, "blender", "render_batch.py"), "--", batchFile }) psi.ArgumentList.Add(a);
+            using var proc = Process.Start(psi) ?? throw new InvalidOperationException("cannot start blender (apt-get install blender)");
+            var errors = new StringBuilder();
+            proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+            proc.BeginErrorReadLine();
+            string? line;
+            var tail = new Queue<string>();
+            while ((line = proc.StandardOutput.ReadLine()) != null)
+            {
+                if (line.StartsWith("rendered ", StringComparison.Ordinal)) lock (log) log.WriteLine($"{item.P.Name}: {line}");
+                tail.Enqueue(line);
+                if (tail.Count > 30) tail.Dequeue();
+            }
+            proc.WaitForExit();
+            lock (log)
+            {
+                if (proc.ExitCode != 0)
+                {
+                    failed++;
+                    log.WriteLine($"{Rel(item.P.File)}: Blender failed (exit {proc.ExitCode}):");
+                    foreach (var t in tail) log.WriteLine("  " + t);
+                    log.WriteLine(errors.ToString());
+                }
+                else foreach (var j in item.Jobs) done.Add((item.P, j));
+            }
+        });
+        foreach (var (p, j) in done)
+        {
+            var src = Path.Combine(temp, j.Name);
+            if (outDir != null)
+            {
+                File.Copy(src + ".png", Path.Combine(outDir, j.Name + ".png"), true);
+                continue;
+            }
+            FileRender(src, j.Name);
+            manifest[j.Name] = Hash(p, j);
+        }
+        if (outDir == null) WriteManifest(manifest);
+        Directory.Delete(temp, true);
+        log.WriteLine($"{done.Count} rendered in {clock.Elapsed.TotalSeconds:0} s{(failed > 0 ? $", {failed} place(s) failed" : "")}{(outDir != null ? $"; previews in {outDir}" : "")}");
+        return failed > 0 ? 1 : 0;
+    }
+
+    /// <summary>The picture as WebP for the game, the object indices as a greyscale PNG beside the spot table.</summary>
+    private void FileRender(string src, string name)
+    {
+        Directory.CreateDirectory(Renders);
+        Directory.CreateDirectory(Ids);
+        using (var picture = SKBitmap.Decode(src + ".png") ?? throw new InvalidOperationException($"{src}.png: not a picture"))
+        using (var data = picture.Encode(SKEncodedImageFormat.Webp, 90))
+        using (var f = System.IO.File.Create(Path.Combine(Renders, name + ".webp")))
+            data.SaveTo(f);
+        using (var ids = SKBitmap.Decode(src + ".ids.png") ?? throw new InvalidOperationException($"{src}.ids.png: not a picture"))
+        using (var grey = new SKBitmap(new SKImageInfo(ids.Width, ids.Height, SKColorType.Gray8, SKAlphaType.Opaque)))
+        {
+            for (var y = 0; y < ids.Height; y++)
+                for (var x = 0; x < ids.Width; x++)
+                {
+                    var r = ids.GetPixel(x, y).Red;
+                    grey.SetPixel(x, y, new SKColor(r, r, r));
+                }
+            using var data = grey.Encode(SKEncodedImageFormat.Png, 100);
+            using var f = System.IO.File.Create(Path.Combine(Ids, name + ".png"));
+            data.SaveTo(f);
+        }
+        System.IO.File.Copy(src + ".ids.json", Path.Combine(Ids, name + ".json"), true);
+    }
+
+    private void WriteManifest(Dictionary<string, string> manifest)
+    {
+        var o = new JsonObject();
+        foreach (var (k, v) in manifest.OrderBy(kv => kv.Key, StringComparer.Ordinal)) o[k] = new JsonObject { ["hash"] = v };
+        System.IO.File.WriteAllText(ManifestFile, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}
