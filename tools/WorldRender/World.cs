@@ -21,7 +21,9 @@ public sealed class World
     public string Tool => Path.Combine(Repo, "tools", "WorldRender");
     public string Renders => Path.Combine(Repo, "content", "art", "renders");
     public string Ids => Path.Combine(Tool, "ids");
-    public string ManifestFile => Path.Combine(Tool, "manifest.json");
+    /// <summary>One manifest per place, so places rendered on different branches never clash.</summary>
+    public string ManifestDir => Path.Combine(Tool, "manifest");
+    public string ManifestFile(Place p) => Path.Combine(ManifestDir, p.Name + ".json");
     public IReadOnlyList<Place> Places { get; }
 
     public World(string repo)
@@ -82,11 +84,19 @@ public sealed class World
             .Order(StringComparer.Ordinal);
     }
 
+    /// <summary>Every render's hash, from all the places' manifests (a render of a place no longer described too).</summary>
     public Dictionary<string, string> ReadManifest()
     {
-        if (!File.Exists(ManifestFile)) return new();
-        var node = JsonNode.Parse(File.ReadAllText(ManifestFile))!.AsObject();
-        return node.ToDictionary(kv => kv.Key, kv => kv.Value!["hash"]!.GetValue<string>());
+        var all = new Dictionary<string, string>();
+        if (!Directory.Exists(ManifestDir)) return all;
+        foreach (var f in Directory.GetFiles(ManifestDir, "*.json").Order(StringComparer.Ordinal))
+        {
+            JsonObject node;
+            try { node = JsonNode.Parse(File.ReadAllText(f))!.AsObject(); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException) { throw new DescriptionException($"{f}: not a manifest ({e.Message})"); }
+            foreach (var (k, v) in node) all[k] = v?["hash"]?.GetValue<string>() ?? throw new DescriptionException($"{f}: {k} has no hash");
+        }
+        return all;
     }
 
     /// <summary>Every render that is missing, older than its description, or no longer described.</summary>
@@ -186,7 +196,8 @@ public sealed class World
             FileRender(src, j.Name);
             manifest[j.Name] = Hash(p, j);
         }
-        if (outDir == null) WriteManifest(manifest);
+        if (outDir == null)
+            foreach (var p in work.Select(w => w.P)) WriteManifest(p, manifest);
         Directory.Delete(temp, true);
         log.WriteLine($"{done.Count} rendered in {clock.Elapsed.TotalSeconds:0} s{(failed > 0 ? $", {failed} place(s) failed" : "")}{(outDir != null ? $"; previews in {outDir}" : "")}");
         return failed > 0 ? 1 : 0;
@@ -217,10 +228,12 @@ public sealed class World
         System.IO.File.Copy(src + ".ids.json", Path.Combine(Ids, name + ".json"), true);
     }
 
-    private void WriteManifest(Dictionary<string, string> manifest)
+    private void WriteManifest(Place p, Dictionary<string, string> manifest)
     {
         var o = new JsonObject();
-        foreach (var (k, v) in manifest.OrderBy(kv => kv.Key, StringComparer.Ordinal)) o[k] = new JsonObject { ["hash"] = v };
-        System.IO.File.WriteAllText(ManifestFile, o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        foreach (var j in p.Jobs.OrderBy(j => j.Name, StringComparer.Ordinal))
+            if (manifest.TryGetValue(j.Name, out var h)) o[j.Name] = new JsonObject { ["hash"] = h };
+        Directory.CreateDirectory(ManifestDir);
+        System.IO.File.WriteAllText(ManifestFile(p), o.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 }

@@ -119,15 +119,18 @@ public sealed class WorldRenderTests
         {
             Directory.CreateDirectory(world.Renders);
             Directory.CreateDirectory(world.Ids);
-            var manifest = new System.Text.Json.Nodes.JsonObject();
+            Directory.CreateDirectory(world.ManifestDir);
             foreach (var p in world.Places)
+            {
+                var manifest = new System.Text.Json.Nodes.JsonObject();
                 foreach (var j in p.Jobs)
                 {
                     manifest[j.Name] = new System.Text.Json.Nodes.JsonObject { ["hash"] = world.Hash(p, j) };
                     foreach (var f in new[] { Path.Combine(world.Renders, j.Name + ".webp"), Path.Combine(world.Ids, j.Name + ".png"), Path.Combine(world.Ids, j.Name + ".json") })
                         File.WriteAllText(f, "");
                 }
-            File.WriteAllText(world.ManifestFile, manifest.ToJsonString());
+                File.WriteAllText(world.ManifestFile(p), manifest.ToJsonString());
+            }
         }
 
         public void Dispose() => Directory.Delete(Root, true);

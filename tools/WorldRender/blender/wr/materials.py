@@ -266,13 +266,20 @@ def _water(name):
     return t.m
 
 
+def register(name, maker):
+    """A kit's own material: maker(name) returns a new bpy material (use the helpers above)."""
+    if name in _MAKERS:
+        raise KeyError(f'material "{name}" is defined twice')
+    _MAKERS[name] = maker
+
+
 def get(name):
     """The material of that name, made once per scene. A '#rrggbb' name is a plain painted colour."""
     if name in _cache:
         return _cache[name]
     if name.startswith('#'):
         m = _worn('paint' + name, name, '#' + ''.join(f'{int(int(name[i:i+2], 16) * 0.7):02x}' for i in (1, 3, 5)), scale=4.0)
-    elif name in _MAKERS:
+    elif name in _MAKERS or _load_kits() and name in _MAKERS:
         m = _MAKERS[name](name)
     else:
         raise KeyError(f'unknown material "{name}" (known: {", ".join(sorted(_MAKERS))}, or "#rrggbb")')
@@ -280,5 +287,12 @@ def get(name):
     return m
 
 
+def _load_kits():
+    from . import props
+    props._load()
+    return True
+
+
 def names():
+    _load_kits()
     return sorted(_MAKERS)
