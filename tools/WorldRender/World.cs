@@ -52,7 +52,7 @@ public sealed class World
     /// <summary>Render settings: the defaults, then the place's own.</summary>
     public static JsonObject RenderSettings(Place p)
     {
-        var r = new JsonObject { ["size"] = Size, ["samples"] = 192, ["noise"] = 0.015, ["exposure"] = 0.0 };
+        var r = new JsonObject { ["size"] = Size, ["samples"] = 128, ["noise"] = 0.02, ["exposure"] = 0.0 };
         foreach (var (k, v) in p.Render) r[k] = v?.DeepClone();
         return r;
     }
@@ -135,7 +135,7 @@ public sealed class World
         var temp = Directory.CreateTempSubdirectory("worldrender-").FullName;
         var outDir = preview ? Path.Combine(Path.GetTempPath(), "worldrender-preview") : null;
         if (outDir != null) Directory.CreateDirectory(outDir);
-        var threads = Math.Max(1, Environment.ProcessorCount / Math.Max(1, parallel));
+        var threads = Math.Max(1, Environment.ProcessorCount / Math.Clamp(parallel, 1, work.Count));
         var failed = 0;
         var done = new List<(Place P, Job J)>();
         var clock = Stopwatch.StartNew();
