@@ -8,7 +8,8 @@ namespace Escape.Desktop.Hosting;
 public static class GameSetup
 {
     public static ContentSet OpenContent(string? contentDir) =>
-        new(contentDir ?? ContentSet.LocateDefault(), new[] { typeof(Escape.Game.Core.FlagManager).Assembly }, Escape.Game.Core.BuildSettings.Required);
+        new(contentDir ?? ContentSet.LocateDefault(), new[] { typeof(Escape.Game.Core.FlagManager).Assembly }, Escape.Game.Core.BuildSettings.Required,
+            Escape.Game.Core.SceneNames.All);
 
     /// <summary>
     /// Loads the first scene of the build and, when another start scene is asked for, goes straight

@@ -10,8 +10,13 @@ public sealed class ContentSet : IDisposable
     private ArtCache? _art;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (DateTime Stamp, long Length, YamlDotNet.RepresentationModel.YamlStream Yaml)> _parsed = new();
 
-    public ContentSet(string root, IEnumerable<Assembly> componentAssemblies, IEnumerable<SettingRule>? requiredSettings = null)
+    private readonly IReadOnlyList<string> _requiredScenes;
+
+    /// <param name="requiredScenes">The scenes the game's code moves to by name: each must exist.</param>
+    public ContentSet(string root, IEnumerable<Assembly> componentAssemblies, IEnumerable<SettingRule>? requiredSettings = null,
+        IEnumerable<string>? requiredScenes = null)
     {
+        _requiredScenes = requiredScenes?.ToList() ?? [];
         Root = Path.GetFullPath(root);
         Types = new ComponentTypes(componentAssemblies);
         var errors = new List<ContentError>();
@@ -98,6 +103,8 @@ public sealed class ContentSet : IDisposable
         var errors = new List<ContentError>(SettingsErrors);
         if (!File.Exists(PathOf($"scenes/{FirstScene}.yaml")))
             errors.Add(new ContentError("settings.yaml", Settings.LineOf("first_scene"), $"first_scene \"{FirstScene}\" has no scene file"));
+        foreach (var scene in _requiredScenes.Where(s => !File.Exists(PathOf($"scenes/{s}.yaml"))))
+            errors.Add(new ContentError($"scenes/{scene}.yaml", 0, $"the game moves to scene \"{scene}\", which has no file"));
         foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
         foreach (var folder in PictureFolders.Where(f => Directory.Exists(PathOf(f))))
             foreach (var file in Directory.EnumerateFiles(PathOf(folder), "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

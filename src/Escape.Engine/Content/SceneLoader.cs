@@ -19,6 +19,9 @@ internal sealed class SceneLoader
     private readonly List<ContentError> _errors;
     private readonly List<(string File, YamlNode Node, Action<GameObject?> Apply, string Path)> _pendingRefs = new();
     private readonly List<(string File, YamlNode Node, HandlerRef Handler)> _pendingHandlers = new();
+    // Handlers without a path call the first live component of their type: the scene must hold one,
+    // unless the type is a service that outlives scene loads.
+    private readonly List<(string File, YamlNode Node, HandlerRef Handler, Type Type)> _sceneHandlers = new();
     private readonly List<GameObject> _roots = new();
     private readonly HashSet<string> _includeStack = new();
 
@@ -298,6 +301,7 @@ internal sealed class SceneLoader
             var called = suppliedArgument == null ? h : h with { Argument = suppliedArgument };
             if (called.Resolve(type, out var why) == null) { Error(file, item, why); continue; }
             if (h.TargetPath != null) _pendingHandlers.Add((file, item, h));
+            else if (!Attribute.IsDefined(type, typeof(SurvivesSceneLoadsAttribute))) _sceneHandlers.Add((file, item, h, type));
             yield return h;
         }
     }
@@ -316,6 +320,20 @@ internal sealed class SceneLoader
             var go = Find(path);
             if (go == null) Error(file, node, $"no object at {path}");
             else apply(go);
+        }
+        if (_sceneHandlers.Count > 0)
+        {
+            var held = new HashSet<Type>();
+            var stack = new Stack<GameObject>(_roots);
+            while (stack.Count > 0)
+            {
+                var go = stack.Pop();
+                foreach (var c in go.components) held.Add(c.GetType());
+                foreach (var child in go.children) stack.Push(child);
+            }
+            foreach (var (file, node, h, type) in _sceneHandlers)
+                if (!held.Any(type.IsAssignableFrom))
+                    Error(file, node, $"handler {h}: the scene holds no {h.TypeName} (a handler without a path calls the scene's own, or a service that survives scene loads)");
         }
         foreach (var (file, node, h) in _pendingHandlers)
         {

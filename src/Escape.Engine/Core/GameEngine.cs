@@ -87,6 +87,8 @@ public sealed class GameEngine
         var built = Content.BuildScene(name); // validate fully before tearing anything down
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesLoad) DestroyObject(root);
+        _heldTypes.Clear();
+        foreach (var c in _components) if (!c.IsDestroyed) _heldTypes.Add(c.GetType().Name);
         SceneName = name;
         foreach (var root in built)
         {
@@ -302,8 +304,16 @@ public sealed class GameEngine
 
     // ---- lifecycle plumbing -------------------------------------------------
 
+    // Every component type the scene has held since it loaded, gone ones included: a press that finds
+    // no target is a wiring fault only when its type was never there (one destroyed on purpose is not).
+    private readonly HashSet<string> _heldTypes = new();
+
+    /// <summary>True when the current scene or a surviving service has held a component of that type.</summary>
+    public bool HasHeld(string typeName) => _heldTypes.Contains(typeName);
+
     private void Register(Component c)
     {
+        _heldTypes.Add(c.GetType().Name);
         _components.Add(c);
         _unstarted.Add(c);
         var (update, gui) = Hooks.GetOrAdd(c.GetType(), t => (Overrides(t, "Update"), Overrides(t, "OnGUI")));

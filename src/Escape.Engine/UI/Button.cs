@@ -69,20 +69,21 @@ public sealed record HandlerRef(string? TargetPath, string TypeName, string Meth
         return false;
     }
 
-    /// <summary>Calls the handler on its live target; a missing target is skipped silently.</summary>
-    public void Invoke(GameEngine engine)
+    /// <summary>Calls the handler on its live target; false when there is none.</summary>
+    public bool Invoke(GameEngine engine)
     {
         Component? target;
         if (TargetPath != null)
             target = engine.FindByPath(TargetPath)?.components.FirstOrDefault(c => !c.IsDestroyed && c.GetType().Name == TypeName);
         else
             target = engine.FindComponentByTypeName(TypeName);
-        if (target == null) return;
+        if (target == null) return false;
         var method = Resolve(target.GetType(), out _);
-        if (method == null) return;
+        if (method == null) return false;
         object?[]? args = null;
         if (Argument != null) { ConvertArgument(method.GetParameters()[0].ParameterType, out var v); args = new[] { v }; }
         engine.RunGuarded(target, Method, () => method.Invoke(target, args));
+        return true;
     }
 }
 
@@ -95,11 +96,12 @@ public sealed class ButtonClickedEvent
     public IReadOnlyList<HandlerRef> Handlers => _handlers;
     public void Add(HandlerRef h) => _handlers.Add(h);
     public void AddListener(Action a) => _listeners.Add(a);
-    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(GameEngine engine)
     {
-        foreach (var h in _handlers.ToArray()) h.Invoke(engine);
+        foreach (var h in _handlers.ToArray())
+            // Wiring the content check could not see (a scene changed by code): said once a press, not silent.
+            if (!h.Invoke(engine) && !engine.HasHeld(h.TypeName)) engine.LogError($"a press found no {h.TypeName} in scene {engine.SceneName} for {h}");
         foreach (var l in _listeners.ToArray()) l();
     }
 }

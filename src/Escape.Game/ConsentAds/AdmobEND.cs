@@ -36,7 +36,7 @@ public class AdmobEND : Component
     public void AdTitle()
     {
         var withAd = interstitial != null && interstitial.IsLoaded();
-        FadeManager.Instance?.LoadLevel("title", withAd ? AdFade : PlainFade);
+        FadeManager.Instance?.LoadLevel(SceneNames.Title, withAd ? AdFade : PlainFade);
         AdmobHeader.HideBanner();
         AdmobFooter.HideBanner();
         if (!withAd) return;

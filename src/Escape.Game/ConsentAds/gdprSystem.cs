@@ -48,7 +48,7 @@ public class gdprSystem : Component
         TANK?.SetActive(true);
         consent.flags[0] = true;
         Save();
-        FadeManager.Instance?.LoadLevel("title", LeaveInterval);
+        FadeManager.Instance?.LoadLevel(SceneNames.Title, LeaveInterval);
     }
 
     public void YesButton()
@@ -58,7 +58,7 @@ public class gdprSystem : Component
         consent.flags[1] = true;
         TANK?.SetActive(true);
         Save();
-        FadeManager.Instance?.LoadLevel("title", LeaveInterval);
+        FadeManager.Instance?.LoadLevel(SceneNames.Title, LeaveInterval);
     }
 
     public void NoButton() => APPEND?.SetActive(true);

@@ -3,6 +3,7 @@ using Escape.Engine;
 namespace Escape.Game.Core;
 
 /// <summary>The one sound-effect player: index n plays entry n of <see cref="clip"/>, mixed over what already plays.</summary>
+[SurvivesSceneLoads]
 public class AudioManager : Singleton<AudioManager>
 {
     public AudioSource? AudioSource_SE;

@@ -4,6 +4,7 @@ using Escape.Engine;
 namespace Escape.Game.Core;
 
 /// <summary>Every scene change: fade to black over an interval, load the scene, fade back over the same interval.</summary>
+[SurvivesSceneLoads]
 public class FadeManager : Singleton<FadeManager>
 {
     public Texture2D? blackTexture;

@@ -3,6 +3,7 @@ using Escape.Engine;
 namespace Escape.Game.Core;
 
 /// <summary>A store of flags that lives across scene loads; the first one found wins.</summary>
+[SurvivesSceneLoads]
 public abstract class FlagStore<T> : Singleton<T> where T : FlagStore<T>
 {
     public bool[] flags;

@@ -17,6 +17,6 @@ public class splashMove : Component
         var consent = GdManager.Instance;
         var fader = FadeManager.Instance;
         if (consent == null || fader == null) return;
-        fader.LoadLevel(consent.flags[0] ? "title" : "gdpr", 0);
+        fader.LoadLevel(consent.flags[0] ? SceneNames.Title : SceneNames.Consent, 0);
     }
 }

@@ -26,9 +26,9 @@ public partial class Moves
     /// <summary>Writes all 256 progress flags; no sound, no feedback.</summary>
     public void Save() => FlagPersistence.Save(FlagManager.Instance!.flags, FlagPersistence.ProgressKey);
 
-    public void GameEnding1() => LeaveForEnding("ending1", 12);
-    public void GameEnding2() => LeaveForEnding("ending2", 39);
-    public void GameEnding3() => LeaveForEnding("ending3", 36);
+    public void GameEnding1() => LeaveForEnding(SceneNames.Ending1, 12);
+    public void GameEnding2() => LeaveForEnding(SceneNames.Ending2, 39);
+    public void GameEnding3() => LeaveForEnding(SceneNames.Ending3, 36);
 
     private void LeaveForEnding(string scene, int sound)
     {

@@ -23,7 +23,7 @@ public class MoveEnd : Component
 
     public void OnTitle()
     {
-        FadeManager.Instance?.LoadLevel("title", TitleFade);
+        FadeManager.Instance?.LoadLevel(SceneNames.Title, TitleFade);
         AdmobHeader.HideBanner();
         AdmobFooter.HideBanner();
     }

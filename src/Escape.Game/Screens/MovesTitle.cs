@@ -9,7 +9,7 @@ public class MovesTitle : Component
 {
     public GameObject? NetworkWindow;
 
-    private const string RoomScene = "room1";
+    private const string RoomScene = SceneNames.Room;
     private const float StartFade = 2f;
     private const int StartSound = 2;
 

@@ -20,7 +20,7 @@ public class TitleDaiarogu : Component
 
     public void PushYesBot()
     {
-        FadeManager.Instance?.LoadLevel("title", TitleFade);
+        FadeManager.Instance?.LoadLevel(SceneNames.Title, TitleFade);
         AdmobHeader.HideBanner();
         AdmobFooter.HideBanner();
     }

@@ -450,6 +450,15 @@ public sealed class ContentValidationTests : IDisposable
             """, 6, "YAML syntax error: Duplicate key color"
         },
         {
+            "handler of a component the scene does not hold", """
+            objects:
+              - name: A
+                components:
+                  - type: Button
+                    onClick: [TapProbe.Ping]
+            """, 5, "handler TapProbe.Ping: the scene holds no TapProbe"
+        },
+        {
             "object without a name", """
             objects:
               - name: A
@@ -469,6 +478,49 @@ public sealed class ContentValidationTests : IDisposable
         var error = Assert.Single(e.Errors);
         Assert.True(error.File == "scenes/broken.yaml" && error.Line == line && error.Reason.Contains(reason, StringComparison.Ordinal),
             $"{fault}: expected scenes/broken.yaml:{line} with \"{reason}\", got {error}");
+    }
+
+    [Fact]
+    public void APressThatFindsNoTargetSaysSoOnceUnlessItsTargetWasThereAndIsGone()
+    {
+        _world.Scene("s", """
+            objects:
+              - name: Probe
+                components: [TapProbe]
+              - name: A
+                components:
+                  - type: Button
+                    onClick: [TapProbe.Ping]
+            """);
+        var engine = _world.Load("s");
+        var button = _world.Get<Button>("/A");
+        button.Press();
+        Assert.Equal(["ping"], _world.Get<TapProbe>("/Probe").Hits);
+
+        // Gone on purpose (as the title's controller leaves after its first tap): nothing answers, nothing is said.
+        Component.Destroy(_world.Object("/Probe"));
+        _world.Step();
+        button.Press();
+        _world.AssertNoErrors();
+
+        // Wired by code to a type the scene never held: the press says so, once.
+        var stray = new GameObject("Stray");
+        var strayButton = stray.AddComponent<Button>();
+        Assert.True(HandlerRef.TryParse("OverlayProbe.Nothing", out var h, out _));
+        strayButton.onClick.Add(h!);
+        engine.AddRoot(stray);
+        strayButton.Press();
+        Assert.Equal(["a press found no OverlayProbe in scene s for OverlayProbe.Nothing"], _world.Log.Lines);
+    }
+
+    [Fact]
+    public void ASceneTheGameMovesToMustExist()
+    {
+        _world.Scene("here", "objects:\n  - name: A\n");
+        using var content = new ContentSet(_world.Root, [typeof(TestWorld).Assembly], requiredScenes: ["here", "nowhere"]);
+        var error = Assert.Single(content.CheckAll(), e => e.Reason.Contains("scene"));
+        Assert.Equal("scenes/nowhere.yaml", error.File);
+        Assert.Contains("the game moves to scene \"nowhere\", which has no file", error.Reason);
     }
 
     [Fact]
