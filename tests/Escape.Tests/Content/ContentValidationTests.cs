@@ -518,7 +518,7 @@ public sealed class ContentValidationTests : IDisposable
     {
         _world.Scene("here", "objects:\n  - name: A\n");
         using var content = new ContentSet(_world.Root, [typeof(TestWorld).Assembly], requiredScenes: ["here", "nowhere"]);
-        var error = Assert.Single(content.CheckAll(), e => e.Reason.Contains("scene"));
+        var error = Assert.Single(content.CheckAll(), e => e.Reason.Contains("moves to scene"));
         Assert.Equal("scenes/nowhere.yaml", error.File);
         Assert.Contains("the game moves to scene \"nowhere\", which has no file", error.Reason);
     }
