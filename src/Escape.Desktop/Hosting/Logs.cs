@@ -2,9 +2,14 @@ using Escape.Engine.Platform;
 
 namespace Escape.Desktop.Hosting;
 
-/// <summary>Error lines to standard error and, when a data folder is known, to its log file.</summary>
+/// <summary>
+/// Error lines to standard error and, when a data folder is known, to its log file. The file is
+/// bounded: past <see cref="MaxBytes"/> it becomes log.txt.old (replacing the one before) and a new
+/// one begins, so a fault that logs every frame cannot fill the disk.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    public const long MaxBytes = 1 << 20;
     private readonly string? _file;
 
     public ConsoleLogSink(string? logFile = null) => _file = logFile;
@@ -17,6 +22,8 @@ public sealed class ConsoleLogSink : ILogSink
         {
             // The store makes the data folder; if it could not, this may not either, and that is fine.
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            var info = new FileInfo(_file);
+            if (info.Exists && info.Length >= MaxBytes) File.Move(_file, _file + ".old", overwrite: true);
             File.AppendAllText(_file, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}{Environment.NewLine}");
         }
         catch (IOException) { } // the log must never take the game down

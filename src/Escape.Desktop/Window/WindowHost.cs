@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false)
     {
         _engine = engine;
+        engine.Trace.Enabled = false; // automation's record: nobody reads it in the window game
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // HiDPI: raylib keeps window and pointer in logical units and gives a framebuffer at the screen's scale.
         // A window fitted to the screen opens hidden, so it is never seen at a size the screen cannot hold.

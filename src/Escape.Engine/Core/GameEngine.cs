@@ -420,7 +420,7 @@ public sealed class GameEngine
 
     public void LogError(string line)
     {
-        Trace.Log.Add(line);
+        Trace.Error(line);
         LogSink.Error(line);
     }
 
@@ -449,9 +449,37 @@ public sealed record FrameDamage(bool Any, bool WholeCanvas, IReadOnlyList<GameO
 /// <summary>The platform services an engine runs with.</summary>
 public sealed record EngineServices(IKeyValueStore Store, IAudioBackend Audio, IDevice Device, ILogSink Log);
 
-/// <summary>What automation watches: effects played and error lines, since it last looked.</summary>
+/// <summary>
+/// What automation watches: effects played and error lines, since it last looked. Off in the window
+/// game (nobody reads it there), and bounded when on: past <see cref="Capacity"/> the oldest go.
+/// </summary>
 public sealed class Trace
 {
-    public List<int> SoundEffects { get; } = new();
-    public List<string> Log { get; } = new();
+    public const int Capacity = 4096;
+
+    public bool Enabled { get; set; } = true;
+    public TraceBuffer<int> SoundEffects { get; } = new(Capacity);
+    public TraceBuffer<string> Log { get; } = new(Capacity);
+
+    public void SoundEffect(int index) { if (Enabled) SoundEffects.Add(index); }
+    public void Error(string line) { if (Enabled) Log.Add(line); }
+}
+
+/// <summary>A first-in, first-out record that keeps at most its capacity, dropping the oldest.</summary>
+public sealed class TraceBuffer<T>(int capacity) : IReadOnlyList<T>
+{
+    private readonly Queue<T> _items = new();
+
+    public int Count => _items.Count;
+    public T this[int index] => _items.ElementAt(index);
+
+    public void Add(T item)
+    {
+        if (_items.Count == capacity) _items.Dequeue();
+        _items.Enqueue(item);
+    }
+
+    public void Clear() => _items.Clear();
+    public IEnumerator<T> GetEnumerator() => _items.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

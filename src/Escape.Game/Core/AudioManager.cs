@@ -30,7 +30,7 @@ public class AudioManager : Singleton<AudioManager>
             Debug.LogError($"AudioManager.PlaySE: sound effect {soundNumber} has no clip (the list holds {clip.Count})");
             return;
         }
-        Engine.Trace.SoundEffects.Add(soundNumber);
+        Engine.Trace.SoundEffect(soundNumber);
         AudioSource_SE?.PlayOneShot(clip[soundNumber]);
     }
 }

@@ -108,7 +108,7 @@ public sealed class SoundComponentTests : IDisposable
     private bool[] Flags => FlagManager.Instance!.flags;
     private AudioSource Music => _game.Get<AudioSource>("/Music");
     private BgmManager Bgm => _game.Get<BgmManager>("/Bgm");
-    private List<int> Played => _game.Engine.Trace.SoundEffects;
+    private TraceBuffer<int> Played => _game.Engine.Trace.SoundEffects;
 
     [Fact]
     public void EffectsMixOverEachOtherInOrderAndABadIndexIsOneLogLine()

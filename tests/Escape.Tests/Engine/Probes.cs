@@ -126,3 +126,10 @@ public class HalfAlphaEffect : BaseMeshEffect
         }
     }
 }
+
+/// <summary>Logs an error line every frame, as a broken handler in a long session would.</summary>
+public class NoisyProbe : Component
+{
+    private int _frame;
+    protected override void Update() => Debug.LogError($"frame {_frame++}");
+}
