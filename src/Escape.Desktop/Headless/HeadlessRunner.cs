@@ -307,33 +307,16 @@ public sealed class HeadlessRunner
         return json;
     }
 
-    /// <summary>Stage view n has the room strip at x = -(n-1) x 2500.</summary>
     private void WriteStripIndex(Utf8JsonWriter w, string name)
     {
-        var strip = _engine.AllObjects().FirstOrDefault(o => o.name == "PanelRooms");
-        if (strip != null)
-        {
-            var n = -strip.localPosition.X / 2500f + 1;
-            if (MathF.Abs(n - MathF.Round(n)) < 1e-3 && MathF.Round(n) is >= 1 and <= 210) { w.WriteNumber(name, (int)MathF.Round(n)); return; }
-        }
-        w.WriteNull(name);
+        if (Window.RoomReadout.View(_engine) is { } n) w.WriteNumber(name, n);
+        else w.WriteNull(name);
     }
 
-    /// <summary>Close-up k has the item strip at x = 2500 k and lies at x = -2500 k inside it; -2500 is closed.</summary>
     private void WriteCloseup(Utf8JsonWriter w)
     {
-        var strip = _engine.AllObjects().FirstOrDefault(o => o.name == "PanelItems");
-        if (strip != null)
-        {
-            var k = strip.localPosition.X / 2500f;
-            if (MathF.Abs(k - MathF.Round(k)) < 1e-3 && MathF.Round(k) is >= 0 and <= 40)
-            {
-                var x = -2500f * MathF.Round(k);
-                var shown = strip.children.FirstOrDefault(c => !c.IsDestroyed && MathF.Abs(c.localPosition.X - x) < 0.5f);
-                if (shown != null) { w.WriteString("closeup", shown.name); return; }
-            }
-        }
-        w.WriteNull("closeup");
+        if (Window.RoomReadout.CloseUp(_engine) is { } shown) w.WriteString("closeup", shown);
+        else w.WriteNull("closeup");
     }
 
     private static string Json(Action<Utf8JsonWriter> body)

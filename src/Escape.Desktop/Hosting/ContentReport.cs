@@ -64,8 +64,8 @@ public sealed partial class ContentReport
         var panelRooms = Find(roots, "PanelRooms") ?? throw new InvalidOperationException($"scenes/{RoomScene}.yaml has no object PanelRooms (the stage views)");
         var panelItems = Find(roots, "PanelItems") ?? throw new InvalidOperationException($"scenes/{RoomScene}.yaml has no object PanelItems (the close-ups)");
         var views = panelRooms.children
-            .Select(v => (View: (int)MathF.Round(v.localPosition.X / StageView.Spacing) + 1, Object: v))
-            .Where(v => v.View >= 1 && v.View <= StageView.Count)
+            .Select(v => (View: StageView.ViewOfPicture(v.localPosition.X) ?? 0, Object: v))
+            .Where(v => v.View != 0)
             .ToDictionary(v => v.View, v => v.Object);
         var reach = new HandlerReach(game);
         var buttons = All(roots).Where(o => o.GetComponent<Button>() != null).ToList();

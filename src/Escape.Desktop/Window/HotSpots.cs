@@ -31,7 +31,7 @@ public static class HotSpots
             if (!Acts(placed.Object, out var button)) continue;
             if (placed.Size.X <= 0 || placed.Size.Y <= 0) continue;
             if (engine.Ads.Covers(placed.Center)) continue;
-            if (Taker(HitTester.TopMostTarget(engine, placed.Center)) != placed.Object) continue;
+            if (HitTester.ActorAt(engine, placed.Center) != placed.Object) continue;
             live.Add(new HotSpot(placed.Bounds, placed.Center, button, Describe(placed.Object, button)));
         }
         return live;
@@ -42,7 +42,7 @@ public static class HotSpots
     {
         if (engine.Ads.OnScreen == "interstitial") return StandInAds.CloseButton.Contains(point.X, point.Y);
         if (engine.Ads.Covers(point)) return false;
-        return Taker(HitTester.TopMostTarget(engine, point)) is { } go && Acts(go, out _);
+        return HitTester.ActorAt(engine, point) != null;
     }
 
     /// <summary>Outlines the spots over the canvas (in canvas units under <paramref name="scale"/>): a light line on a dark one, seen on any picture.</summary>
@@ -61,15 +61,6 @@ public static class HotSpots
         canvas.Restore();
     }
 
-    /// <summary>The object whose button or control a tap on <paramref name="top"/> reaches, as the hit tester climbs the tree.</summary>
-    private static GameObject? Taker(GameObject? top)
-    {
-        for (var go = top; go != null; go = go.parent)
-            foreach (var c in go.components)
-                if (c.isActiveAndEnabled && c is Button or IPointerDownHandler or IDragHandler or IScrollHandler) return go;
-        return null;
-    }
-
     private static bool Acts(GameObject go, out Button? button)
     {
         button = null;
@@ -77,7 +68,7 @@ public static class HotSpots
         {
             if (!c.isActiveAndEnabled) continue;
             if (c is Button b) { if (b.interactable) { button = b; return true; } continue; }
-            if (c is IPointerDownHandler or IDragHandler or IScrollHandler) return true;
+            if (c is IPointerDownHandler or IDragHandler or IPointerUpHandler or IScrollHandler) return true;
         }
         return false;
     }

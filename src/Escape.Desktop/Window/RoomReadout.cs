@@ -1,5 +1,6 @@
 using Escape.Engine;
 using Escape.Game.Core;
+using Escape.Game.Inventory;
 using Escape.Game.Room;
 
 namespace Escape.Desktop.Window;
@@ -8,26 +9,10 @@ namespace Escape.Desktop.Window;
 public static class RoomReadout
 {
     /// <summary>The stage view shown (1 … 210), from the position of the room strip; null outside the room.</summary>
-    public static int? View(GameEngine engine)
-    {
-        var strip = engine.FindObject("PanelRooms");
-        if (strip == null) return null;
-        var n = -strip.localPosition.X / StageView.Spacing + 1;
-        var r = (int)MathF.Round(n);
-        return MathF.Abs(n - r) < 1e-3 && r is >= 1 and <= StageView.Count ? r : null;
-    }
+    public static int? View(GameEngine engine) => StageView.Shown(engine.FindObject("PanelRooms"));
 
-    /// <summary>The name of the close-up shown (close-up k: item strip at x = 2500 k, its picture at -2500 k), or null.</summary>
-    public static string? CloseUp(GameEngine engine)
-    {
-        var strip = engine.FindObject("PanelItems");
-        if (strip == null) return null;
-        var k = strip.localPosition.X / StageView.Spacing;
-        var r = MathF.Round(k);
-        if (MathF.Abs(k - r) >= 1e-3 || r < 0) return null;
-        var x = -StageView.Spacing * r;
-        return strip.children.FirstOrDefault(c => !c.IsDestroyed && MathF.Abs(c.localPosition.X - x) < 0.5f)?.name;
-    }
+    /// <summary>The name of the close-up shown, or null.</summary>
+    public static string? CloseUp(GameEngine engine) => CloseUpView.Shown(engine.FindObject("PanelItems"))?.name;
 
     /// <summary>The set progress flags, in order.</summary>
     public static List<int> SetFlags(GameEngine engine)

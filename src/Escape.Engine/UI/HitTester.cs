@@ -29,6 +29,28 @@ public sealed class HitTester
         return null;
     }
 
+    /// <summary>
+    /// The object a press at this canvas point acts on, as <see cref="Dispatch"/> would: the nearest one up
+    /// the tree from the top-most target with a button it would press or a pointer handler that takes the
+    /// press; null when the press would do nothing (ads aside: they lie above and answer for themselves).
+    /// </summary>
+    public static GameObject? ActorAt(GameEngine engine, Vector2 point)
+    {
+        var buttonSeen = false; // only the nearest button is pressed, interactable or not
+        for (var go = TopMostTarget(engine, point); go != null; go = go.parent)
+            foreach (var c in go.components)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (c is Button b)
+                {
+                    if (!buttonSeen && b.interactable) return go;
+                    buttonSeen = true;
+                }
+                else if (c is IPointerDownHandler or IDragHandler or IPointerUpHandler or IScrollHandler) return go;
+            }
+        return null;
+    }
+
     /// <summary>The button that a tap on <paramref name="target"/> presses: its own or its nearest ancestor's.</summary>
     public static Button? ButtonOf(GameObject? target) => Nearest<Button>(target);
 

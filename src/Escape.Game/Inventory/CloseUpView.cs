@@ -35,6 +35,22 @@ public static class CloseUpView
     /// <summary>Local x inside the strip where the picture of close-up <paramref name="k"/> lies.</summary>
     public static float PictureX(CloseUp k) => -(int)k * Spacing;
 
+    /// <summary>The close-up the item strip shows standing at local x <paramref name="stripX"/>, or null (closed, between).</summary>
+    public static CloseUp? At(float stripX)
+    {
+        var k = stripX / Spacing;
+        var r = (int)MathF.Round(k);
+        return MathF.Abs(k - r) < 1e-3 && r is >= 0 and < Count ? (CloseUp)r : null;
+    }
+
+    /// <summary>The picture object of the close-up the item strip shows now, or null when none is.</summary>
+    public static GameObject? Shown(GameObject? panelItems)
+    {
+        if (panelItems == null || At(panelItems.localPosition.X) is not { } k) return null;
+        var x = PictureX(k);
+        return panelItems.children.FirstOrDefault(c => !c.IsDestroyed && MathF.Abs(c.localPosition.X - x) < 0.5f);
+    }
+
     /// <summary>Shows close-up <paramref name="k"/>; no test, no flag, no sound, and the room strip stays.</summary>
     public static void Show(GameObject? panelItems, CloseUp k)
     {

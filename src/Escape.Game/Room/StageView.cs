@@ -15,8 +15,20 @@ public static class StageView
     /// <summary>Local x of the room strip that shows view <paramref name="n"/>.</summary>
     public static float StripX(int n) => -(n - 1) * Spacing;
 
-    /// <summary>Local x inside the strip where the picture of view <paramref name="n"/> lies.</summary>
-    public static float ViewX(int n) => (n - 1) * Spacing;
+    /// <summary>The view whose picture lies at local x <paramref name="pictureX"/> inside the strip, or null.</summary>
+    public static int? ViewOfPicture(float pictureX) => Whole(pictureX / Spacing + 1);
+
+    /// <summary>The view the room strip shows standing at local x <paramref name="stripX"/>, or null (between views, out of range).</summary>
+    public static int? ViewAt(float stripX) => Whole(-stripX / Spacing + 1);
+
+    /// <summary>The view the room's strip shows now; null outside the room.</summary>
+    public static int? Shown(GameObject? panelRooms) => panelRooms == null ? null : ViewAt(panelRooms.localPosition.X);
+
+    private static int? Whole(float n)
+    {
+        var r = (int)MathF.Round(n);
+        return MathF.Abs(n - r) < 1e-3 && r is >= 1 and <= Count ? r : null;
+    }
 
     public static void Show(GameObject? panelRooms, int n)
     {
