@@ -11,7 +11,7 @@ public class AdMovie : Component
         var video = AdSupport.Video;
         if (!video.IsReady()) return;
         AdmobFooter.HideBanner();
-        FlagManager.Instance!.flags[AdSupport.VideoFlag] = true;
+        Progress.Flags[AdSupport.VideoFlag] = true;
         video.Show();
     }
 }

@@ -20,7 +20,7 @@ public class AdmobBG : Component
 
     protected override void Start()
     {
-        FlagManager.Instance!.flags[AdSupport.VideoFlag] = false;
+        Progress.Flags[AdSupport.VideoFlag] = false;
         RequestByConsent();
     }
 
@@ -44,7 +44,7 @@ public class AdmobBG : Component
     protected override void OnApplicationPause(bool pause)
     {
         if (pause) return;
-        var flags = FlagManager.Instance!.flags;
+        var flags = Progress.Flags;
         if (interstitial != null && interstitial.IsLoaded() && !flags[AdSupport.VideoFlag])
         {
             Load1?.SetActive(true);
@@ -65,7 +65,7 @@ public class AdmobBG : Component
     {
         if (Interlocked.Exchange(ref _closed, 0) == 0) return;
         Load1?.SetActive(false);
-        FlagManager.Instance!.flags[AdSupport.VideoFlag] = false;
+        Progress.Flags[AdSupport.VideoFlag] = false;
         RequestByConsent();
     }
 }

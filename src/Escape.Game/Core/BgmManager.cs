@@ -26,7 +26,7 @@ public class BgmManager : Singleton<BgmManager>
     }
 
     /// <summary>Whether the player switched the music off (flag 149); every scene's music asks this one rule.</summary>
-    public static bool MusicSwitchedOff() => FlagManager.Instance?.flags[MusicOffFlag] ?? false;
+    public static bool MusicSwitchedOff() => Progress.Flags[MusicOffFlag];
 
     public void BgmPlay()
     {
@@ -42,8 +42,7 @@ public class BgmManager : Singleton<BgmManager>
 
     private static void SetMusicOff(bool off)
     {
-        var flags = FlagManager.Instance;
-        if (flags != null) flags.flags[MusicOffFlag] = off;
+        Progress.Flags[MusicOffFlag] = off;
     }
 
     public void SetVolume(float vol)

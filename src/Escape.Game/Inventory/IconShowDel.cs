@@ -45,8 +45,7 @@ public class IconShowDel : Component
 
     private static void Refresh(GameObject? icon, int slot)
     {
-        var flags = FlagManager.Instance?.flags;
-        if (flags == null) return;
+        var flags = Progress.Flags;
         icon?.SetActive(ItemSlots.IsFilled(flags, slot));
     }
 }

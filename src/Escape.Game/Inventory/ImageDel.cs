@@ -46,5 +46,5 @@ public class ImageDel : Component
         if (IsSet(flag)) image?.SetActive(false);
     }
 
-    private static bool IsSet(int flag) => FlagManager.Instance?.flags[flag] ?? false;
+    private static bool IsSet(int flag) => Progress.Flags[flag];
 }

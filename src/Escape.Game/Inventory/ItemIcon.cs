@@ -42,6 +42,6 @@ public class ItemIcon : Component
 
     private static void HideWhen(int formFlag, GameObject? icon)
     {
-        if (FlagManager.Instance?.flags[formFlag] == true) icon?.SetActive(false);
+        if (Progress.Flags[formFlag]) icon?.SetActive(false);
     }
 }

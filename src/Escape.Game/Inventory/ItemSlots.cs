@@ -21,8 +21,7 @@ public static class ItemSlots
     /// <summary>The item of slot n is gone from the bar: used-up flag set, selection cleared, frame hidden.</summary>
     public static void UseUp(int n, GameObject? frame)
     {
-        var flags = FlagManager.Instance?.flags;
-        if (flags == null) return;
+        var flags = Progress.Flags;
         flags[UsedUp(n)] = true;
         flags[Selection(n)] = false;
         frame?.SetActive(false);

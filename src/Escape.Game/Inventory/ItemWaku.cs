@@ -27,8 +27,7 @@ public class ItemWaku : Component
     {
         // A selection is saved with the flags but never survives a restart of the room.
         for (var k = 1; k <= ItemSlots.Count; k++) Frame(k)?.SetActive(false);
-        var flags = FlagManager.Instance?.flags;
-        if (flags == null) return;
+        var flags = Progress.Flags;
         for (var k = 1; k <= ItemSlots.Count; k++) flags[ItemSlots.Selection(k)] = false;
     }
 
@@ -70,17 +69,16 @@ public class ItemWaku : Component
     {
         AudioManager.Instance?.PlaySE(SelectSound);
         CloseUpView.Close(PanelItems);
-        var flags = FlagManager.Instance?.flags;
-        if (flags != null)
-            for (var k = 1; k <= ItemSlots.Count; k++) flags[ItemSlots.Selection(k)] = false;
+        var flags = Progress.Flags;
+        for (var k = 1; k <= ItemSlots.Count; k++) flags[ItemSlots.Selection(k)] = false;
         for (var k = 1; k <= ItemSlots.Count; k++) Frame(k)?.SetActive(false);
     }
 
     /// <summary>A tap on slot n: selects or deselects it, but only while it holds an item not used up.</summary>
     private void Toggle(int n, bool sound)
     {
-        var flags = FlagManager.Instance?.flags;
-        if (flags == null || !ItemSlots.IsFilled(flags, n)) return;
+        var flags = Progress.Flags;
+        if (!ItemSlots.IsFilled(flags, n)) return;
         var selected = flags[ItemSlots.Selection(n)];
         if (sound) AudioManager.Instance?.PlaySE(SelectSound);
         if (selected) Deselect(n);
@@ -89,16 +87,14 @@ public class ItemWaku : Component
 
     private void Select(int n)
     {
-        var flags = FlagManager.Instance?.flags;
-        if (flags != null)
-            for (var k = 1; k <= ItemSlots.Count; k++) flags[ItemSlots.Selection(k)] = k == n;
+        var flags = Progress.Flags;
+        for (var k = 1; k <= ItemSlots.Count; k++) flags[ItemSlots.Selection(k)] = k == n;
         for (var k = 1; k <= ItemSlots.Count; k++) Frame(k)?.SetActive(k == n);
     }
 
     private void Deselect(int n)
     {
-        var flags = FlagManager.Instance?.flags;
-        if (flags != null) flags[ItemSlots.Selection(n)] = false;
+        Progress.Flags[ItemSlots.Selection(n)] = false;
         Frame(n)?.SetActive(false);
     }
 

@@ -86,7 +86,7 @@ public class MoveAboutItems : CloseUpHandlers
     /// <summary>The flags when slot n is selected and its item obtained (first form flag set), else null.</summary>
     private static bool[]? Looked(int slot, int firstForm)
     {
-        var f = FlagManager.Instance?.flags;
-        return f != null && f[ItemSlots.Selection(slot)] && f[firstForm] ? f : null;
+        var f = Progress.Flags;
+        return f[ItemSlots.Selection(slot)] && f[firstForm] ? f : null;
     }
 }

@@ -48,8 +48,7 @@ public abstract class DialLock : Component
     /// </summary>
     protected void Answer(int[] code, Func<bool[], bool> precondition, Action<bool[]> open)
     {
-        var flags = FlagManager.Instance?.flags;
-        if (flags == null) return;
+        var flags = Progress.Flags;
         if (Dials.Match(buttonNumber, code) && precondition(flags)) open(flags);
         else AudioManager.Instance?.PlaySE(RefusalSound);
     }

@@ -12,7 +12,7 @@ public abstract class ScriptedSequence : Component
 {
     public GameObject? PanelRooms;
 
-    protected static bool[]? Flags => FlagManager.Instance?.flags;
+    protected static bool[] Flags => Progress.Flags;
 
     protected static void Play(int sound) => AudioManager.Instance?.PlaySE(sound);
 

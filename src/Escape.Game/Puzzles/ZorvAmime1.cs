@@ -14,7 +14,7 @@ public class ZorvAmime1 : ScriptedSequence
     public void Anime5()
     {
         var f = Flags;
-        if (f == null || !f[20] || !f[94] || f[115]) return;
+        if (!f[20] || !f[94] || f[115]) return;
         f[115] = true;
         ItemSlots.UseUp(10, Waku10);
         STAGE046();

@@ -11,7 +11,7 @@ public class ZorvAmime2 : ScriptedSequence
     public void Anime1()
     {
         var f = Flags;
-        if (f == null || !f[18] || !f[90]) return;
+        if (!f[18] || !f[90]) return;
         f[119] = true;
         STAGE057();
         Play(21);

@@ -14,7 +14,7 @@ public class ZorvAmime3 : ScriptedSequence
     public void Anime6()
     {
         var f = Flags;
-        if (f == null || !f[14] || !f[84] || f[121]) return;
+        if (!f[14] || !f[84] || f[121]) return;
         f[121] = true;
         STAGE065();
         Schedule(

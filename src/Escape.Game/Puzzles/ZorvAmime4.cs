@@ -16,7 +16,7 @@ public class ZorvAmime4 : ScriptedSequence
     public void Anime4()
     {
         var f = Flags;
-        if (f == null || !f[20] || !f[95]) return;
+        if (!f[20] || !f[95]) return;
         f[126] = true;
         ItemSlots.UseUp(10, Waku10);
         STAGE078();

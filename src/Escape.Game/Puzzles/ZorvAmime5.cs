@@ -12,7 +12,7 @@ public class ZorvAmime5 : ScriptedSequence
     public void Anime3()
     {
         var f = Flags;
-        if (f == null || f[134]) return;
+        if (f[134]) return;
         f[134] = true;
         STAGE104();
         Play(32);

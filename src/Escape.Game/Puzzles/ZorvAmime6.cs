@@ -15,7 +15,7 @@ public class ZorvAmime6 : ScriptedSequence
     public void Anime3()
     {
         var f = Flags;
-        if (f == null || !f[14] || !f[84]) return;
+        if (!f[14] || !f[84]) return;
         f[135] = true;
         ItemSlots.UseUp(4, Waku4);
         STAGE111();

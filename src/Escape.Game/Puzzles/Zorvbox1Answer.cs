@@ -69,8 +69,8 @@ public class Zorvbox1Answer : Component
     /// </summary>
     private void Switch(int flag, float weight)
     {
-        var flags = FlagManager.Instance?.flags;
-        if (flags == null || GAGE == null) return;
+        var flags = Progress.Flags;
+        if (GAGE == null) return;
         if (flags[flag])
         {
             flags[flag] = false;

@@ -16,8 +16,7 @@ public partial class Moves
     /// <summary>Taking item 1 uses up item 9, whether or not it was ever picked up or selected.</summary>
     public void Item1get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[78] = true;
         f[1] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -27,8 +26,7 @@ public partial class Moves
 
     public void Item1get2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[79] = true;
         f[21] = false;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -38,8 +36,7 @@ public partial class Moves
 
     public void Item1get3zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[80] = true;
         f[21] = false;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -49,8 +46,7 @@ public partial class Moves
 
     public void Item2get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[2] = true;
         f[81] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -60,8 +56,7 @@ public partial class Moves
 
     public void Item2get2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[22] = false;
         f[82] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -71,8 +66,7 @@ public partial class Moves
 
     public void Item3get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[83] = true;
         f[3] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -82,8 +76,7 @@ public partial class Moves
 
     public void Item4get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[4] = true;
         f[84] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -93,8 +86,7 @@ public partial class Moves
 
     public void Item5get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[5] = true;
         f[85] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -105,8 +97,7 @@ public partial class Moves
     /// <summary>Gives item 5 back; it sets the first form's flag although it shows the second form.</summary>
     public void Item5get2dapt()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[25] = false;
         f[85] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -116,8 +107,7 @@ public partial class Moves
 
     public void Item6get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[6] = true;
         f[87] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -127,8 +117,7 @@ public partial class Moves
 
     public void Item6get2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[26] = false;
         f[88] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -138,8 +127,7 @@ public partial class Moves
 
     public void Item7get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[7] = true;
         f[89] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -149,8 +137,7 @@ public partial class Moves
 
     public void Item8get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[8] = true;
         f[90] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -160,8 +147,7 @@ public partial class Moves
 
     public void Item9get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[9] = true;
         f[91] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -171,8 +157,7 @@ public partial class Moves
 
     public void Item9get2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[29] = false;
         f[92] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -182,8 +167,7 @@ public partial class Moves
 
     public void Item10get1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[10] = true;
         f[93] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -193,8 +177,7 @@ public partial class Moves
 
     public void Item10get2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[30] = false;
         f[94] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -203,8 +186,7 @@ public partial class Moves
 
     public void Item10get3zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         f[30] = false;
         f[95] = true;
         AudioManager.Instance?.PlaySE(PickupSound);
@@ -216,8 +198,8 @@ public partial class Moves
 
     public void Item1use1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[11] || !f[78] || f[79]) return;
+        var f = Progress.Flags;
+        if (!f[11] || !f[78] || f[79]) return;
         f[122] = true;
         AudioManager.Instance?.PlaySE(4);
         UseUpItem(1);
@@ -227,8 +209,7 @@ public partial class Moves
     /// <summary>Once it has acted, its place only shows view 89, whatever is selected.</summary>
     public void Item1use2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null) return;
+        var f = Progress.Flags;
         if (f[129])
         {
             StageView.Show(PanelRooms, 89);
@@ -243,8 +224,8 @@ public partial class Moves
 
     public void Item1use3zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[11] || !f[80]) return;
+        var f = Progress.Flags;
+        if (!f[11] || !f[80]) return;
         f[130] = true;
         AudioManager.Instance?.PlaySE(4);
         UseUpItem(1);
@@ -253,8 +234,8 @@ public partial class Moves
 
     public void Item1use4zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[11] || !f[80]) return;
+        var f = Progress.Flags;
+        if (!f[11] || !f[80]) return;
         f[131] = true;
         StageView.Show(PanelRooms, 101);
         UseUpItem(1);
@@ -263,8 +244,8 @@ public partial class Moves
 
     public void Item2use1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[12] || !f[81] || f[82]) return;
+        var f = Progress.Flags;
+        if (!f[12] || !f[81] || f[82]) return;
         f[112] = true;
         UseUpItem(2);
         AudioManager.Instance?.PlaySE(4);
@@ -273,8 +254,8 @@ public partial class Moves
 
     public void Item2use2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[12] || !f[82]) return;
+        var f = Progress.Flags;
+        if (!f[12] || !f[82]) return;
         f[136] = true;
         UseUpItem(2);
         AudioManager.Instance?.PlaySE(33);
@@ -283,8 +264,8 @@ public partial class Moves
 
     public void Item2use3zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[12] || !f[82]) return;
+        var f = Progress.Flags;
+        if (!f[12] || !f[82]) return;
         f[136] = true;
         UseUpItem(2);
         AudioManager.Instance?.PlaySE(33);
@@ -294,8 +275,8 @@ public partial class Moves
 
     public void Item3use1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[13] || !f[83]) return;
+        var f = Progress.Flags;
+        if (!f[13] || !f[83]) return;
         f[113] = true;
         AudioManager.Instance?.PlaySE(13);
         StageView.Show(PanelRooms, 6);
@@ -303,8 +284,8 @@ public partial class Moves
 
     public void Item3use2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[13] || !f[83]) return;
+        var f = Progress.Flags;
+        if (!f[13] || !f[83]) return;
         f[114] = true;
         AudioManager.Instance?.PlaySE(13);
         StageView.Show(PanelRooms, 8);
@@ -312,8 +293,8 @@ public partial class Moves
 
     public void Item3use3zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[13] || !f[83]) return;
+        var f = Progress.Flags;
+        if (!f[13] || !f[83]) return;
         f[120] = true;
         AudioManager.Instance?.PlaySE(13);
         StageView.Show(PanelRooms, 60);
@@ -321,8 +302,8 @@ public partial class Moves
 
     public void Item3use4kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[13] || !f[84]) return;
+        var f = Progress.Flags;
+        if (!f[13] || !f[84]) return;
         f[118] = true;
         UseUpItem(3);
         AudioManager.Instance?.PlaySE(14);
@@ -331,8 +312,8 @@ public partial class Moves
 
     public void Item3use5kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[13] || !f[83] || f[109]) return;
+        var f = Progress.Flags;
+        if (!f[13] || !f[83] || f[109]) return;
         f[109] = true;
         UseUpItem(3);
         AudioManager.Instance?.PlaySE(14);
@@ -342,16 +323,16 @@ public partial class Moves
 
     public void Item4use1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[14] || !f[84]) return;
+        var f = Progress.Flags;
+        if (!f[14] || !f[84]) return;
         AudioManager.Instance?.PlaySE(1);
         StageView.Show(PanelRooms, 4);
     }
 
     public void Item4use2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[14] || !f[84]) return;
+        var f = Progress.Flags;
+        if (!f[14] || !f[84]) return;
         UseUpItem(4);
         AudioManager.Instance?.PlaySE(1);
         StageView.Show(PanelRooms, 94);
@@ -359,8 +340,8 @@ public partial class Moves
 
     public void Item4use3kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[14] || !f[85] || f[110]) return;
+        var f = Progress.Flags;
+        if (!f[14] || !f[85] || f[110]) return;
         f[110] = true;
         UseUpItem(4);
         AudioManager.Instance?.PlaySE(14);
@@ -369,8 +350,8 @@ public partial class Moves
 
     public void Item4use4kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[14] || !f[85] || f[110]) return;
+        var f = Progress.Flags;
+        if (!f[14] || !f[85] || f[110]) return;
         f[110] = true;
         UseUpItem(4);
         AudioManager.Instance?.PlaySE(14);
@@ -379,8 +360,8 @@ public partial class Moves
 
     public void Item4use5kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[14] || !f[85] || f[110]) return;
+        var f = Progress.Flags;
+        if (!f[14] || !f[85] || f[110]) return;
         f[110] = true;
         UseUpItem(4);
         AudioManager.Instance?.PlaySE(14);
@@ -391,8 +372,8 @@ public partial class Moves
     /// <summary>Item 5 applied to item 6: item 6 is the one consumed, and slot 5 stays selected.</summary>
     public void Item5use1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[15] || !f[85]) return;
+        var f = Progress.Flags;
+        if (!f[15] || !f[85]) return;
         f[86] = true;
         f[104] = true;
         UseUpItem(6);
@@ -402,8 +383,8 @@ public partial class Moves
 
     public void Item5use2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[15] || !f[86]) return;
+        var f = Progress.Flags;
+        if (!f[15] || !f[86]) return;
         f[128] = true;
         UseUpItem(5);
         AudioManager.Instance?.PlaySE(4);
@@ -412,8 +393,8 @@ public partial class Moves
 
     public void Item5use3dapt()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[15] || !f[84]) return;
+        var f = Progress.Flags;
+        if (!f[15] || !f[84]) return;
         f[120] = true;
         UseUpItem(5);
         AudioManager.Instance?.PlaySE(21);
@@ -423,8 +404,8 @@ public partial class Moves
     /// <summary>Item 6 applied to item 5: the same outcome as <see cref="Item5use1zorv"/>.</summary>
     public void Item6use1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[16] || !f[87]) return;
+        var f = Progress.Flags;
+        if (!f[16] || !f[87]) return;
         f[86] = true;
         f[104] = true;
         UseUpItem(6);
@@ -434,8 +415,8 @@ public partial class Moves
 
     public void Item6use2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[16] || !f[88]) return;
+        var f = Progress.Flags;
+        if (!f[16] || !f[88]) return;
         f[137] = true;
         UseUpItem(6);
         AudioManager.Instance?.PlaySE(33);
@@ -444,8 +425,8 @@ public partial class Moves
 
     public void Item6use3zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[16] || !f[88]) return;
+        var f = Progress.Flags;
+        if (!f[16] || !f[88]) return;
         f[137] = true;
         UseUpItem(6);
         AudioManager.Instance?.PlaySE(33);
@@ -455,16 +436,16 @@ public partial class Moves
 
     public void Item7use1zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[17] || !f[89]) return;
+        var f = Progress.Flags;
+        if (!f[17] || !f[89]) return;
         AudioManager.Instance?.PlaySE(16);
         StageView.Show(PanelRooms, 45);
     }
 
     public void Item7use2kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[17] || !f[91]) return;
+        var f = Progress.Flags;
+        if (!f[17] || !f[91]) return;
         f[114] = true;
         UseUpItem(7);
         AudioManager.Instance?.PlaySE(16);
@@ -473,16 +454,16 @@ public partial class Moves
 
     public void Item8use1kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[18] || !f[92] || f[93] || f[104]) return;
+        var f = Progress.Flags;
+        if (!f[18] || !f[92] || f[93] || f[104]) return;
         f[104] = true;
         AudioManager.Instance?.PlaySE(1);
     }
 
     public void Item8use2kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[18] || !f[93] || f[122]) return;
+        var f = Progress.Flags;
+        if (!f[18] || !f[93] || f[122]) return;
         f[122] = true;
         AudioManager.Instance?.PlaySE(29);
         AudioManager.Instance?.PlaySE(30);
@@ -490,8 +471,8 @@ public partial class Moves
 
     public void Item9use1dapt()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[19] || !f[90] || !f[91]) return;
+        var f = Progress.Flags;
+        if (!f[19] || !f[90] || !f[91]) return;
         f[104] = true;
         UseUpItem(9);
         AudioManager.Instance?.PlaySE(1);
@@ -500,8 +481,8 @@ public partial class Moves
 
     public void Item9use2zorv()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[19] || !f[92]) return;
+        var f = Progress.Flags;
+        if (!f[19] || !f[92]) return;
         f[138] = true;
         UseUpItem(9);
         AudioManager.Instance?.PlaySE(1);
@@ -510,8 +491,8 @@ public partial class Moves
 
     public void Item10use1kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[20] || !f[95] || f[96]) return;
+        var f = Progress.Flags;
+        if (!f[20] || !f[95] || f[96]) return;
         f[91] = true;
         UseUpItem(10);
         AudioManager.Instance?.PlaySE(1);
@@ -521,8 +502,8 @@ public partial class Moves
     /// <summary>Flag 96 is set by no rule, so this never acts; kept as the rule stands.</summary>
     public void Item10use2kelb()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[20] || !f[96] || f[107] || f[119]) return;
+        var f = Progress.Flags;
+        if (!f[20] || !f[96] || f[107] || f[119]) return;
         f[107] = true;
         AudioManager.Instance?.PlaySE(1);
         ITEM10_3();
@@ -530,8 +511,8 @@ public partial class Moves
 
     public void Item10use3dapt()
     {
-        var f = FlagManager.Instance?.flags;
-        if (f == null || !f[20] || !f[92]) return;
+        var f = Progress.Flags;
+        if (!f[20] || !f[92]) return;
         f[115] = true;
         UseUpItem(10);
         AudioManager.Instance?.PlaySE(21);

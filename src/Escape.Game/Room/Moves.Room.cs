@@ -18,13 +18,13 @@ public partial class Moves
     protected override void Start()
     {
         // Runs after the title has reset or loaded the flags: the transition started before this scene loaded.
-        for (var i = FirstGaugeFlag; i <= LastGaugeFlag; i++) FlagManager.Instance!.flags[i] = false;
-        if (FlagManager.Instance!.flags[StartViewFlag]) STAGE053();
+        for (var i = FirstGaugeFlag; i <= LastGaugeFlag; i++) Progress.Flags[i] = false;
+        if (Progress.Flags[StartViewFlag]) STAGE053();
         else STAGE001();
     }
 
     /// <summary>Writes all 256 progress flags; no sound, no feedback.</summary>
-    public void Save() => FlagPersistence.Save(FlagManager.Instance!.flags, FlagPersistence.ProgressKey);
+    public void Save() => FlagPersistence.Save(Progress.Flags, FlagPersistence.ProgressKey);
 
     public void GameEnding1() => LeaveForEnding(SceneNames.Ending1, 12);
     public void GameEnding2() => LeaveForEnding(SceneNames.Ending2, 39);

@@ -31,7 +31,6 @@ public class StateLayer : Component
         var image = GetComponent<Image>();
         if (image == null) return;
         image.raycastTarget = false;
-        var flags = FlagManager.Instance?.flags;
-        image.enabled = flags != null && Shows(flags);
+        image.enabled = Shows(Progress.Flags);
     }
 }

@@ -55,7 +55,6 @@ public class HintBoard : Component
     protected override void Update()
     {
         var label = GetComponent<Text>();
-        var store = FlagManager.Instance;
-        if (label != null && store != null) label.text = For(store.flags);
+        if (label != null) label.text = For(Progress.Flags);
     }
 }

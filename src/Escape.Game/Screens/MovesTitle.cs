@@ -39,8 +39,7 @@ public class MovesTitle : Component
     /// <summary>Reads all 256 progress flags from the store; absent keys read as clear, so nothing saved means a new game.</summary>
     public void Load()
     {
-        var store = FlagManager.Instance;
-        if (store != null) FlagPersistence.Load(store.flags, FlagPersistence.ProgressKey);
+        FlagPersistence.Load(Progress.Flags, FlagPersistence.ProgressKey);
     }
 
     public void PrivacyPolicyPUSH() => PrivacyPolicy.Open();

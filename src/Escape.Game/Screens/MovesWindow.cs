@@ -38,8 +38,7 @@ public class MovesWindow : Component
     {
         NetworkWindow?.SetActive(false);
         seikou?.SetActive(false);
-        var flags = FlagManager.Instance?.flags;
-        if (flags == null) return;
+        var flags = Progress.Flags;
         if (!flags[HowtoClosedFlag]) Move(Howto, 0, 0);
         if (!flags[StoryClosedFlag]) Move(storywindow, 0, 0);
     }
@@ -93,9 +92,7 @@ public class MovesWindow : Component
     /// </summary>
     public void Save()
     {
-        var store = FlagManager.Instance;
-        if (store == null) return;
-        if (!FlagPersistence.Save(store.flags, FlagPersistence.ProgressKey))
+        if (!FlagPersistence.Save(Progress.Flags, FlagPersistence.ProgressKey))
         {
             AudioManager.Instance?.PlaySE(SaveFailedSound);
             return;
@@ -115,8 +112,7 @@ public class MovesWindow : Component
 
     private static void SetFlag(int i)
     {
-        var store = FlagManager.Instance;
-        if (store != null) store.flags[i] = true;
+        Progress.Flags[i] = true;
     }
 
     private static void Move(GameObject? window, float x, float seconds)

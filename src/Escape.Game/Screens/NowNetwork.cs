@@ -16,7 +16,7 @@ public class NowNetwork : Component
 
     protected override void Update()
     {
-        if (!(Time.time > nextTime) || !(FlagManager.Instance?.flags[OfflineWindow.OfflineFlag] ?? false)) return;
+        if (!(Time.time > nextTime) || !(Progress.Flags[OfflineWindow.OfflineFlag])) return;
         Blink.Toggle("on1");
         nextTime += interval;
     }

@@ -15,7 +15,6 @@ public static class OfflineWindow
     {
         var online = Application.internetReachability != NetworkReachability.NotReachable;
         networkWindow?.SetActive(!online);
-        var store = FlagManager.Instance;
-        if (store != null) store.flags[OfflineFlag] = !online;
+        Progress.Flags[OfflineFlag] = !online;
     }
 }
