@@ -60,38 +60,90 @@ public static class RasterDecoder
     }
 
     /// <summary>
-    /// A high-quality resample: halvings by 2 x 2 averages while the picture is over twice the target,
-    /// then one cubic step. One cubic step alone reads too few source pixels below half size and
-    /// aliases fine detail; mipmaps alone blur it.
+    /// A high-quality resample. Down, every target pixel is the area-weighted mean of the source pixels it
+    /// covers: a cubic filter reads too few of them below full size and turns fine detail into false
+    /// patterns, mipmaps blur it. Up, a Catmull-Rom cubic, which keeps edges crisp.
     /// </summary>
     public static SKImage? Resample(SKImage source, int width, int height, SKColor tint)
     {
-        var current = source;
-        try
+        using var filter = tint.WithAlpha(255) == SKColors.White ? null : SKColorFilter.CreateColorMatrix(new[]
         {
-            while (current.Width >= 2 * width && current.Height >= 2 * height)
+            tint.Red / 255f, 0, 0, 0, 0,
+            0, tint.Green / 255f, 0, 0, 0,
+            0, 0, tint.Blue / 255f, 0, 0,
+            0, 0, 0, 1, 0,
+        });
+        if (width > source.Width || height > source.Height)
+            return Draw(source, width, height, new SKSamplingOptions(SKCubicResampler.CatmullRom), filter);
+        var scaled = width == source.Width && height == source.Height ? source : AreaMean(source, width, height);
+        if (scaled == null) return null;
+        if (filter == null) return scaled == source ? Draw(source, width, height, new SKSamplingOptions(SKFilterMode.Nearest), null) : scaled;
+        try { return Draw(scaled, width, height, new SKSamplingOptions(SKFilterMode.Nearest), filter); }
+        finally { if (scaled != source) scaled.Dispose(); }
+    }
+
+    /// <summary>A box (area) downscale, separable: rows first, then columns, on premultiplied pixels.</summary>
+    private static SKImage? AreaMean(SKImage source, int width, int height)
+    {
+        var info = new SKImageInfo(source.Width, source.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var src = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = src)
+                if (!source.ReadPixels(info, (IntPtr)p, info.RowBytes, 0, 0)) return null;
+        }
+        var (sw, sh) = (source.Width, source.Height);
+        var cols = Weights(sw, width);
+        var rows = Weights(sh, height);
+        var across = new float[sh * width * 4];
+        for (var y = 0; y < sh; y++)
+        {
+            var si = y * sw * 4;
+            var di = y * width * 4;
+            for (var x = 0; x < width; x++, di += 4)
             {
-                var half = Draw(current, (current.Width + 1) / 2, (current.Height + 1) / 2, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), null);
-                if (half == null) return null;
-                if (current != source) current.Dispose();
-                current = half;
+                float a = 0, b = 0, c = 0, d = 0;
+                foreach (var (from, w) in cols[x])
+                {
+                    var k = si + from * 4;
+                    a += src[k] * w; b += src[k + 1] * w; c += src[k + 2] * w; d += src[k + 3] * w;
+                }
+                (across[di], across[di + 1], across[di + 2], across[di + 3]) = (a, b, c, d);
             }
-            using var filter = tint.WithAlpha(255) == SKColors.White ? null : SKColorFilter.CreateColorMatrix(new[]
-            {
-                tint.Red / 255f, 0, 0, 0, 0,
-                0, tint.Green / 255f, 0, 0, 0,
-                0, 0, tint.Blue / 255f, 0, 0,
-                0, 0, 0, 1, 0,
-            });
-            var sampling = current.Width == width && current.Height == height
-                ? new SKSamplingOptions(SKFilterMode.Nearest)
-                : new SKSamplingOptions(SKCubicResampler.CatmullRom);
-            return Draw(current, width, height, sampling, filter);
         }
-        finally
+        var dst = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
         {
-            if (current != source) current.Dispose();
+            var di = y * width * 4;
+            for (var i = 0; i < width * 4; i++)
+            {
+                float v = 0;
+                foreach (var (from, w) in rows[y]) v += across[from * width * 4 + i] * w;
+                dst[di + i] = (byte)Math.Clamp((int)(v + 0.5f), 0, 255);
+            }
         }
+        var outInfo = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        using var data = SKData.CreateCopy(dst);
+        return SKImage.FromPixels(outInfo, data, outInfo.RowBytes);
+    }
+
+    /// <summary>For each of <paramref name="to"/> target pixels, the source pixels it covers and the share of it each makes.</summary>
+    private static (int From, float Weight)[][] Weights(int from, int to)
+    {
+        var f = from / (double)to;
+        var all = new (int, float)[to][];
+        for (var t = 0; t < to; t++)
+        {
+            double a = t * f, b = (t + 1) * f;
+            var list = new List<(int, float)>();
+            for (var s = (int)a; s < Math.Min(from, (int)Math.Ceiling(b)); s++)
+            {
+                var w = Math.Min(b, s + 1) - Math.Max(a, s);
+                if (w > 1e-9) list.Add((s, (float)(w / f)));
+            }
+            all[t] = list.ToArray();
+        }
+        return all;
     }
 
     private static SKImage? Draw(SKImage src, int width, int height, SKSamplingOptions sampling, SKColorFilter? filter)
