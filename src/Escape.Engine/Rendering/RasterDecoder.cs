@@ -112,15 +112,19 @@ public static class RasterDecoder
             }
         }
         var dst = new byte[width * height * 4];
+        var line = width * 4;
+        var sum = new float[line];
         for (var y = 0; y < height; y++)
         {
-            var di = y * width * 4;
-            for (var i = 0; i < width * 4; i++)
+            // Whole rows at a time: the inner loop runs along memory and vectorises.
+            Array.Clear(sum);
+            foreach (var (from, w) in rows[y])
             {
-                float v = 0;
-                foreach (var (from, w) in rows[y]) v += across[from * width * 4 + i] * w;
-                dst[di + i] = (byte)Math.Clamp((int)(v + 0.5f), 0, 255);
+                var row = new ReadOnlySpan<float>(across, from * line, line);
+                for (var i = 0; i < line; i++) sum[i] += row[i] * w;
             }
+            var di = y * line;
+            for (var i = 0; i < line; i++) dst[di + i] = (byte)Math.Clamp((int)(sum[i] + 0.5f), 0, 255);
         }
         var outInfo = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         using var data = SKData.CreateCopy(dst);
