@@ -176,7 +176,6 @@ internal sealed class DecodeJob
     public DecodeJob(Func<SKImage?> work) => _work = work;
 
     public bool IsDone => Volatile.Read(ref _state) == Done;
-    public bool IsRunning => Volatile.Read(ref _state) == Running;
 
     /// <summary>Runs the work unless it has started or was cancelled; true when this call ran it.</summary>
     public bool TryRun()
