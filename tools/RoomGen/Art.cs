@@ -4,25 +4,54 @@ using System.Xml.Linq;
 namespace RoomGen;
 
 /// <summary>A drawn picture of a view or close-up: its art path and the hot areas it declares, by spot name.</summary>
-public sealed record Picture(string Art, string File, IReadOnlyDictionary<string, Box> Hots);
+public sealed record Picture(string Art, string File, IReadOnlyDictionary<string, Box> Hots)
+{
+    /// <summary>A render, whose hot areas come from its ID map (File is the map's JSON).</summary>
+    public bool IsRender => Art.StartsWith("art/" + ArtIndex.RendersFolder + "/", StringComparison.Ordinal);
+}
 
 /// <summary>
 /// The pictures that exist under content/art: views/viewNNN.svg, closeups/ITEMx_y.svg and the room
 /// images views/KesiN.svg. A picture's hot areas are the rects of its group id="hot", each naming
 /// its spot with data-hot (tools/ArtGen writes them); they are read in picture units and returned as
-/// card boxes (centre and size, 0 0 = centre).
+/// card boxes (centre and size, 0 0 = centre). A render, renders/NAME.webp, takes precedence over a
+/// drawn picture of the same view or close-up; its hot areas come from its ID map (<see cref="HotAreas"/>).
 /// </summary>
 public sealed class ArtIndex
 {
+    public const string RendersFolder = "renders";
+    public const string IdsFolder = "tools/WorldRender/ids";
+
     private readonly string? _art;
+    private readonly string? _ids;
 
     /// <summary>No pictures: every view and close-up is drawn as a card.</summary>
     public static readonly ArtIndex None = new(null);
 
-    public ArtIndex(string? contentDir) => _art = contentDir == null ? null : Path.Combine(contentDir, "art");
+    /// <param name="idsDir">The ID maps of the renders (default: tools/WorldRender/ids beside the content folder).</param>
+    public ArtIndex(string? contentDir, string? idsDir = null)
+    {
+        _art = contentDir == null ? null : Path.Combine(contentDir, "art");
+        _ids = idsDir ?? (contentDir == null ? null : Path.Combine(contentDir, "..", IdsFolder));
+    }
 
-    public Picture? View(int n) => Load($"views/view{n:D3}.svg");
-    public Picture? Closeup(string name) => Load($"closeups/{name}.svg");
+    public Picture? View(int n) => Rendered($"view{n:D3}") ?? Load($"views/view{n:D3}.svg");
+    public Picture? Closeup(string name) => Rendered(name) ?? Load($"closeups/{name}.svg");
+
+    /// <summary>The render art/renders/NAME.webp with the hot areas its ID map gives, or null when there is no render.</summary>
+    public Picture? Rendered(string name)
+    {
+        if (_art == null || _ids == null) return null;
+        var rel = $"{RendersFolder}/{name}.webp";
+        if (!File.Exists(Path.Combine(_art, rel))) return null;
+        var (png, json) = (Path.Combine(_ids, name + ".png"), Path.Combine(_ids, name + ".json"));
+        var (pngFile, jsonFile) = ($"{IdsFolder}/{name}.png", $"{IdsFolder}/{name}.json");
+        var missing = new[] { (png, pngFile), (json, jsonFile) }.Where(f => !File.Exists(f.Item1)).Select(f => f.Item2).ToList();
+        if (missing.Count > 0)
+            throw new WorldException([$"content/art/{rel}: no ID map to place its spots ({string.Join(" and ", missing)} missing; tools/WorldRender writes them)"]);
+        var ids = IdMap.Load(png, json, pngFile, jsonFile);
+        return new Picture("art/" + rel, jsonFile, HotAreas.Derive(ids));
+    }
     /// <summary>A picture of the room's own (art/room/NAME.svg), or null while it is not drawn.</summary>
     public string? Room(string name) => _art != null && File.Exists(Path.Combine(_art, "room", name + ".svg")) ? $"art/room/{name}.svg" : null;
     public string? Icon(string name) => _art != null && File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;

@@ -235,7 +235,8 @@ public static class SceneWriter
                 if (!box.Inside(Layout.Half, Layout.Half)) problems.Add($"{picture.File}: in {where} the spot \"{name}\" sticks out of the picture");
                 placed.Add((name, box));
             }
-            else problems.Add($"{picture.File}: no hot area for {where}'s spot \"{name}\" (world.yaml:{s.Line}); give one with hot: {name}");
+            else problems.Add($"{picture.File}: no hot area for {where}'s spot \"{name}\" (world.yaml:{s.Line}); "
+                + (picture.IsRender ? $"map it to the objects that show it under \"spots\"" : $"give one with hot: {name}"));
         }
         if (picture == null) return;
         foreach (var extra in picture.Hots.Keys.Where(k => !named.Contains(k)).Order(StringComparer.Ordinal))
@@ -468,7 +469,7 @@ public static class SceneWriter
     {
         // A layer is drawn to match its view's picture; a view still shown as a card has nothing to match.
         if (picture == null) return;
-        if (!art.Exists(layer.Art)) { problems.Add($"world.yaml:{layer.Line}: view {v.N}: the layer's picture {layer.Art} does not exist (draw it with tools/ArtGen)"); return; }
+        if (!art.Exists(layer.Art)) { problems.Add($"world.yaml:{layer.Line}: view {v.N}: the layer's picture {layer.Art} does not exist ({(layer.Art.EndsWith(".webp", StringComparison.Ordinal) ? "render it with tools/WorldRender" : "draw it with tools/ArtGen")})"); return; }
         y.Item($"name: {layer.Name}");
         y.Push();
         y.Line("size: [1080, 1080]");

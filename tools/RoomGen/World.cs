@@ -22,7 +22,7 @@ public sealed record View(int Line, int N, string Place, string Title, string Ca
 }
 
 /// <summary>
-/// A state layer: a whole-view picture (a path under art/views/) drawn over its view while every
+/// A state layer: a whole-view picture (art/views/NAME.svg or a render art/renders/NAME.webp) drawn over its view while every
 /// flag of <see cref="AllOf"/> is set and none of <see cref="NoneOf"/>; the condition is written as
 /// a view's when ("135 !88").
 /// </summary>
@@ -321,12 +321,14 @@ public sealed class WorldReader
         var list = new List<Layer>();
         foreach (var l in Seq(node, $"{where} layers"))
         {
-            if (l is not YamlMappingNode) { Problem(l, $"{where}: a layer is a mapping {{ art: art/views/NAME.svg, when: \"FLAGS\" }}"); continue; }
+            if (l is not YamlMappingNode) { Problem(l, $"{where}: a layer is a mapping {{ art: art/views/NAME.svg, when: \"FLAGS\" }} (or art: art/renders/NAME.webp)"); continue; }
             AllowKeys(l, "art", "when");
             var art = Req(l, "art");
-            if (art != "" && (!art.StartsWith("art/views/", StringComparison.Ordinal) || !art.EndsWith(".svg", StringComparison.Ordinal) || art.Contains("..") || art.Count(c => c == '/') != 2))
+            var drawn = art.StartsWith("art/views/", StringComparison.Ordinal) && art.EndsWith(".svg", StringComparison.Ordinal);
+            var rendered = art.StartsWith("art/renders/", StringComparison.Ordinal) && art.EndsWith(".webp", StringComparison.Ordinal);
+            if (art != "" && (!(drawn || rendered) || art.Contains("..") || art.Count(c => c == '/') != 2))
             {
-                Problem(Child(l, "art"), $"{where}: a layer's art is a picture art/views/NAME.svg, not \"{art}\"");
+                Problem(Child(l, "art"), $"{where}: a layer's art is a picture art/views/NAME.svg or art/renders/NAME.webp, not \"{art}\"");
                 continue;
             }
             var when = Str(Child(l, "when"));

@@ -17,11 +17,11 @@ public sealed partial class ContentReport
     public const string RoomScene = "room1";
     public const string CloseHandler = "ItemWaku.ITEM_CLOSE";
 
-    /// <summary>The one rule for art: a view has art when its own object draws a picture from this folder.</summary>
-    public const string ViewArtFolder = "art/views/";
+    /// <summary>The one rule for art: a view has art when its own object draws a picture from one of these folders.</summary>
+    public static readonly IReadOnlyList<string> ViewArtFolders = ["art/views/", "art/renders/"];
 
     public static bool HasArt(GameObject view) =>
-        view.components.OfType<Image>().Any(i => i.sprite?.path.StartsWith(ViewArtFolder, StringComparison.Ordinal) == true);
+        view.components.OfType<Image>().Any(i => i.sprite is { } s && ViewArtFolders.Any(f => s.path.StartsWith(f, StringComparison.Ordinal)));
 
     /// <summary>Handlers left without a hot spot on purpose, and why.</summary>
     public static readonly IReadOnlyDictionary<string, string> Intended = new Dictionary<string, string>
@@ -220,7 +220,7 @@ public sealed partial class ContentReport
     {
         var s = new StringBuilder();
         s.AppendLine($"content report: scene {RoomScene}, {ViewCount} stage views, {CloseupCount} close-ups");
-        s.AppendLine($"views without art ({ViewArtFolder}): {Count(WithoutArt)}{Ranges(WithoutArt)}");
+        s.AppendLine($"views without art ({string.Join(", ", ViewArtFolders)}): {Count(WithoutArt)}{Ranges(WithoutArt)}");
         s.AppendLine($"views no hot spot or handler leads to: {Count(Unreachable)}{Ranges(Unreachable)} ({StageView.Count - Unreachable.Count} of {StageView.Count} reachable)");
         s.AppendLine($"views without a way out: {Count(NoWayOut)}{Ranges(NoWayOut)}");
         s.AppendLine($"handlers no hot spot calls: {Count(Uncalled)}");

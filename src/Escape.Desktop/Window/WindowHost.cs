@@ -30,7 +30,7 @@ public sealed class WindowHost : IDisposable
     private const float MaxStep = 0.1f;
 
     private readonly GameEngine _engine;
-    private readonly SceneRenderer _renderer = new();
+    private readonly SceneRenderer _renderer = new(new Hosting.ViewsOneTapAway());
     private SKBitmap? _frame;
     private Raylib_cs.Texture2D _texture;
     private bool _hasTexture;
@@ -240,6 +240,8 @@ public sealed class WindowHost : IDisposable
         }
         Present(region);
         var t3 = Stopwatch.GetTimestamp();
+        // Once the frame is shown, not on the way to it: the pictures one tap away are decoded on other threads.
+        _renderer.PrefetchNearby(_engine);
         return new FrameTiming(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), true);
     }
 

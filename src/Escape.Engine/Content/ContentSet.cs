@@ -11,12 +11,15 @@ public sealed class ContentSet : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (DateTime Stamp, long Length, YamlDotNet.RepresentationModel.YamlStream Yaml)> _parsed = new();
 
     private readonly IReadOnlyList<string> _requiredScenes;
+    private readonly IBackgroundWork? _decodeWork;
 
     /// <param name="requiredScenes">The scenes the game's code moves to by name: each must exist.</param>
+    /// <param name="decodeWork">Where raster art is decoded ahead of time (default: the thread pool).</param>
     public ContentSet(string root, IEnumerable<Assembly> componentAssemblies, IEnumerable<SettingRule>? requiredSettings = null,
-        IEnumerable<string>? requiredScenes = null)
+        IEnumerable<string>? requiredScenes = null, IBackgroundWork? decodeWork = null)
     {
         _requiredScenes = requiredScenes?.ToList() ?? [];
+        _decodeWork = decodeWork;
         Root = Path.GetFullPath(root);
         Types = new ComponentTypes(componentAssemblies);
         var errors = new List<ContentError>();
@@ -30,7 +33,7 @@ public sealed class ContentSet : IDisposable
     public Settings Settings { get; }
     public IReadOnlyList<ContentError> SettingsErrors { get; }
     public FontSet Fonts => _fonts ??= new FontSet(PathOf("fonts"));
-    public ArtCache Art => _art ??= new ArtCache(Root);
+    public ArtCache Art => _art ??= new ArtCache(Root, work: _decodeWork);
 
     /// <summary>
     /// A scene file parsed, or the parse kept from an earlier load while the file is unchanged: the
@@ -97,6 +100,27 @@ public sealed class ContentSet : IDisposable
             ? Directory.GetFiles(PathOf("scenes"), "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)
             : Enumerable.Empty<string>();
 
+    // While all content is checked: whether each picture read so far decodes whole.
+    private Dictionary<string, bool>? _readable;
+
+    /// <summary>
+    /// Whether the picture decodes whole, asked while checking all content; null otherwise (loading a
+    /// scene only makes sure its art exists: decoding it all would cost the room load many times over).
+    /// </summary>
+    internal bool? Readable(string relative)
+    {
+        if (_readable == null) return null;
+        if (!_readable.TryGetValue(relative, out var ok)) _readable[relative] = ok = ReadsWhole(relative);
+        return ok;
+    }
+
+    private bool ReadsWhole(string relative)
+    {
+        if (ArtFormats.IsRaster(relative)) return RasterDecoder.Decodes(PathOf(relative));
+        using var probe = new ArtCache(Root, 1);
+        return probe.Get(relative) is not null;
+    }
+
     /// <summary>Checks all content: settings, every scene, every art file; returns every problem.</summary>
     public List<ContentError> CheckAll()
     {
@@ -105,14 +129,21 @@ public sealed class ContentSet : IDisposable
             errors.Add(new ContentError("settings.yaml", Settings.LineOf("first_scene"), $"first_scene \"{FirstScene}\" has no scene file"));
         foreach (var scene in _requiredScenes.Where(s => !File.Exists(PathOf($"scenes/{s}.yaml"))))
             errors.Add(new ContentError($"scenes/{scene}.yaml", 0, $"the game moves to scene \"{scene}\", which has no file"));
-        foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
-        foreach (var folder in PictureFolders.Where(f => Directory.Exists(PathOf(f))))
-            foreach (var file in Directory.EnumerateFiles(PathOf(folder), "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            {
-                if (!file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) continue;
-                var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
-                if (new ArtCache(Root, 1).Get(rel) is null) errors.Add(new ContentError(rel, 0, "the picture cannot be read"));
-            }
+        _readable = new Dictionary<string, bool>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
+            // A picture a scene names was reported there, with the scene's line.
+            var named = _readable.Keys.ToHashSet(StringComparer.Ordinal);
+            foreach (var folder in PictureFolders.Where(f => Directory.Exists(PathOf(f))))
+                foreach (var file in Directory.EnumerateFiles(PathOf(folder), "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                {
+                    if (!ArtFormats.IsPicture(file)) continue;
+                    var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+                    if (!named.Contains(rel) && Readable(rel) == false) errors.Add(new ContentError(rel, 0, "the picture cannot be read"));
+                }
+        }
+        finally { _readable = null; }
         try { _ = Fonts; }
         catch (FileNotFoundException e) { errors.Add(new ContentError("fonts", 0, e.Message)); }
         return errors;

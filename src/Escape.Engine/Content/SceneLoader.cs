@@ -389,7 +389,9 @@ internal sealed class SceneLoader
             if (!_content.IsSafeRelative(s)) return Fail("a path inside the content folder");
             var folder = t == typeof(Sprite) ? "art/" : "audio/";
             if (!s.StartsWith(folder, StringComparison.Ordinal)) return Fail($"a path under {folder}");
+            if (t == typeof(Sprite) && !Rendering.ArtFormats.IsPicture(s)) return Fail($"a picture ({Rendering.ArtFormats.Known})");
             if (!File.Exists(_content.PathOf(s))) { Error(file, node, $"{label}: the file {s} does not exist"); return false; }
+            if (t == typeof(Sprite) && _content.Readable(s) == false) { Error(file, node, $"{label}: the picture {s} cannot be read (damaged, or not what its name says)"); return false; }
             value = t == typeof(Sprite) ? new Sprite(s) : new AudioClip(s);
             return true;
         }

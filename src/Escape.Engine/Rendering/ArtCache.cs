@@ -3,49 +3,70 @@ using Svg.Skia;
 
 namespace Escape.Engine.Rendering;
 
+/// <summary>A raster of a picture: its content path, pixel size and opaque tint, as the cache keys it.</summary>
+public readonly record struct RasterKey(string Path, int W, int H, uint Tint)
+{
+    public RasterKey(string path, int w, int h, SKColor tint) : this(path, w, h, (uint)tint.WithAlpha(255)) { }
+}
+
 /// <summary>
 /// Pictures of the content folder loaded on first use and kept, up to a bound, most recently used first;
-/// and their rasters at the pixel sizes they are drawn at, kept up to a budget of bytes.
+/// and their rasters at the pixel sizes they are drawn at, kept up to a budget of bytes. Raster art
+/// (<see cref="ArtFormats"/>) is decoded straight to the size it is shown at, ahead of time on other
+/// threads for what <see cref="Prefetch"/> is told, else on the frame thread when first drawn. Only
+/// the frame thread touches the caches; workers only fill their own jobs.
 /// </summary>
 public sealed class ArtCache : IDisposable
 {
     /// <summary>Rasters larger than this on a side are drawn as vectors instead; they would cost more than they save.</summary>
     public const int MaxRasterSide = 4096;
     public const long DefaultRasterBudget = 64L * 1024 * 1024;
+    /// <summary>At most this many rasters are on their way at once; later wishes replace earlier ones.</summary>
+    public const int MaxPrefetch = 24;
 
     private readonly string _contentRoot;
     private readonly Lru<string, Art> _art;
-    private readonly Lru<(string Path, int W, int H, uint Tint), SKImage> _rasters;
+    private readonly Lru<RasterKey, SKImage> _rasters;
+    private readonly long _budget;
+    private readonly IBackgroundWork _work;
+    private readonly Dictionary<RasterKey, DecodeJob> _jobs = new();
 
-    public ArtCache(string contentRoot, int capacity = 512, long rasterBudgetBytes = DefaultRasterBudget)
+    public ArtCache(string contentRoot, int capacity = 512, long rasterBudgetBytes = DefaultRasterBudget, IBackgroundWork? work = null)
     {
         _contentRoot = contentRoot;
+        _budget = rasterBudgetBytes;
+        _work = work ?? PoolWork.Instance;
         _art = new Lru<string, Art>(capacity, _ => 1);
-        _rasters = new Lru<(string, int, int, uint), SKImage>(rasterBudgetBytes, img => (long)img.Width * img.Height * 4);
+        _rasters = new Lru<RasterKey, SKImage>(rasterBudgetBytes, img => (long)img.Width * img.Height * 4);
     }
 
+    /// <summary>
+    /// A picture as loaded: vector art keeps its parsed picture; raster art only its size, read from
+    /// the file's header (its pixels live in the rasters, at the sizes drawn).
+    /// </summary>
     public sealed class Art : IDisposable
     {
         private readonly SKSvg? _svg;
-        private Art(SKSvg? svg, SKPicture? picture, SKBitmap? bitmap) { _svg = svg; Picture = picture; Bitmap = bitmap; }
+        private readonly SKSizeI _pixels;
+        private Art(SKSvg? svg, SKPicture? picture, SKSizeI pixels) { _svg = svg; Picture = picture; _pixels = pixels; }
         public SKPicture? Picture { get; }
-        public SKBitmap? Bitmap { get; }
-        public SKRect Bounds => Picture?.CullRect ?? (Bitmap != null ? new SKRect(0, 0, Bitmap.Width, Bitmap.Height) : SKRect.Empty);
+        public bool IsRaster => Picture == null;
+        public SKRect Bounds => Picture?.CullRect ?? new SKRect(0, 0, _pixels.Width, _pixels.Height);
 
         internal static Art? Load(string file)
         {
-            if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            if (ArtFormats.IsVector(file))
             {
                 var svg = new SKSvg();
                 var picture = svg.Load(file);
                 if (picture == null) { svg.Dispose(); return null; }
-                return new Art(svg, picture, null);
+                return new Art(svg, picture, default);
             }
-            var bitmap = SKBitmap.Decode(file);
-            return bitmap == null ? null : new Art(null, null, bitmap);
+            if (!ArtFormats.IsRaster(file)) return null;
+            return RasterDecoder.Dimensions(file) is { } size ? new Art(null, null, size) : null;
         }
 
-        public void Dispose() { _svg?.Dispose(); Bitmap?.Dispose(); }
+        public void Dispose() => _svg?.Dispose();
     }
 
     public int Count => _art.Count;
@@ -62,6 +83,16 @@ public sealed class ArtCache : IDisposable
         return art;
     }
 
+    /// <summary>Raster art decoded on the frame thread because no prefetch had finished it: each is a frame that waited.</summary>
+    public int FrameThreadDecodes { get; private set; }
+    /// <summary>Rasters the workers made ahead of time and the cache took.</summary>
+    public int PrefetchedDecodes { get; private set; }
+    /// <summary>Rasters on their way (queued, running or done and not yet taken).</summary>
+    public int PendingCount => _jobs.Count;
+
+    /// <summary>Whether the raster is at hand: kept, or made by a worker and waiting to be taken.</summary>
+    public bool IsReady(RasterKey key) => _rasters.Contains(key) || _jobs.TryGetValue(key, out var job) && job.IsDone;
+
     /// <summary>
     /// The art stretched over exactly <paramref name="width"/> x <paramref name="height"/> pixels, drawn once and
     /// kept: a vector redrawn every frame costs far more than copying its pixels, and a raster made at the
@@ -73,11 +104,28 @@ public sealed class ArtCache : IDisposable
     {
         if (width < 1 || height < 1 || width > MaxRasterSide || height > MaxRasterSide) return null;
         tint = tint.WithAlpha(255);
-        var key = (path, width, height, (uint)tint);
+        var key = new RasterKey(path, width, height, tint);
         if (_rasters.TryGet(key, out var image)) return image;
         var art = Get(path);
         var src = art?.Bounds ?? SKRect.Empty;
         if (art == null || src.Width <= 0 || src.Height <= 0) return null;
+        if (art.IsRaster)
+        {
+            // Needed now: a worker's job is taken over (or waited for), else the file is decoded here.
+            if (_jobs.Remove(key, out var job))
+            {
+                image = job.Take(out var ranHere);
+                if (ranHere) FrameThreadDecodes++; else PrefetchedDecodes++;
+            }
+            else
+            {
+                image = RasterDecoder.Decode(Path.Combine(_contentRoot, path), width, height, tint);
+                FrameThreadDecodes++;
+            }
+            if (image == null) return null;
+            _rasters.Add(key, image);
+            return image;
+        }
         // In the platform's own byte order: drawing it onto a frame of the same order is a plain copy.
         using (var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul)))
         {
@@ -92,28 +140,86 @@ public sealed class ArtCache : IDisposable
                 0, 0, 0, 1, 0,
             });
             using var paint = new SKPaint { ColorFilter = filter };
-            if (art.Picture != null)
-            {
-                var m = SKMatrix.CreateScaleTranslation(width / src.Width, height / src.Height,
-                    -src.Left * width / src.Width, -src.Top * height / src.Height);
-                canvas.DrawPicture(art.Picture, in m, filter == null ? null : paint);
-            }
-            else
-            {
-                using var img = SKImage.FromBitmap(art.Bitmap!);
-                canvas.DrawImage(img, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
-            }
+            var m = SKMatrix.CreateScaleTranslation(width / src.Width, height / src.Height,
+                -src.Left * width / src.Width, -src.Top * height / src.Height);
+            canvas.DrawPicture(art.Picture!, in m, filter == null ? null : paint);
             image = surface.Snapshot();
         }
         _rasters.Add(key, image);
         return image;
     }
 
+    /// <summary>
+    /// The rasters likely to be drawn next (the views one tap away), decoded ahead on other threads.
+    /// Replaces the last wish: what was queued for it and is no longer wanted is dropped, what a
+    /// worker finished is kept. Vector art is left to the frame (it rasterises fast); raster art
+    /// already kept, unreadable or beyond half the budget in all is skipped, so a prefetch never
+    /// pushes out what is on screen. Never blocks.
+    /// </summary>
+    public void Prefetch(IEnumerable<RasterKey> wanted)
+    {
+        var keep = new HashSet<RasterKey>();
+        long bytes = 0;
+        foreach (var key in wanted)
+        {
+            if (keep.Count >= MaxPrefetch) break;
+            if (key.W < 1 || key.H < 1 || key.W > MaxRasterSide || key.H > MaxRasterSide) continue;
+            if (!ArtFormats.IsRaster(key.Path) || !keep.Add(key)) continue;
+            bytes += (long)key.W * key.H * 4;
+            if (bytes > _budget / 2) { keep.Remove(key); break; }
+        }
+        TakeFinished();
+        foreach (var (key, job) in _jobs.ToList())
+            if (!keep.Contains(key) && job.TryCancel()) _jobs.Remove(key);
+        foreach (var key in keep)
+        {
+            if (_rasters.Contains(key) || _jobs.ContainsKey(key) || Get(key.Path) is not { IsRaster: true }) continue;
+            var file = Path.Combine(_contentRoot, key.Path);
+            var (w, h, tint) = (key.W, key.H, new SKColor(key.Tint));
+            var job = new DecodeJob(() => RasterDecoder.Decode(file, w, h, tint));
+            _jobs[key] = job;
+            _work.Post(() => job.TryRun());
+        }
+    }
+
+    /// <summary>Moves what the workers finished into the kept rasters.</summary>
+    private void TakeFinished()
+    {
+        foreach (var (key, job) in _jobs.Where(j => j.Value.IsDone).ToList())
+        {
+            _jobs.Remove(key);
+            var image = job.Take(out _);
+            if (image == null) continue;
+            PrefetchedDecodes++;
+            if (_rasters.Contains(key)) image.Dispose(); else _rasters.AddOldest(key, image);
+        }
+    }
+
+    /// <summary>Blocks until every raster on its way is done (tests and benchmarks; the game never waits).</summary>
+    public void WaitForPrefetch()
+    {
+        foreach (var job in _jobs.Values) job.Take(out _);
+        TakeFinished();
+    }
+
     /// <summary>Drops every raster (the art stays); the next frame draws them again at the sizes it needs.</summary>
-    public void ClearRasters() => _rasters.Clear();
+    public void ClearRasters()
+    {
+        DropJobs();
+        _rasters.Clear();
+    }
+
+    /// <summary>Cancels what has not started and waits for what has, so no worker outlives its cache.</summary>
+    private void DropJobs()
+    {
+        foreach (var job in _jobs.Values)
+            if (!job.TryCancel()) job.Take(out _)?.Dispose();
+        _jobs.Clear();
+    }
 
     public void Dispose()
     {
+        DropJobs();
         _rasters.Clear();
         _art.Clear();
     }
@@ -144,10 +250,17 @@ public sealed class ArtCache : IDisposable
             return false;
         }
 
-        public void Add(TKey key, TValue value)
+        public bool Contains(TKey key) => _map.ContainsKey(key);
+
+        public void Add(TKey key, TValue value) => Add(key, value, first: true);
+
+        /// <summary>Kept as the least recently used: a picture not yet shown goes before those on screen.</summary>
+        public void AddOldest(TKey key, TValue value) => Add(key, value, first: false);
+
+        private void Add(TKey key, TValue value, bool first)
         {
             var w = _weigh(value);
-            _map[key] = _order.AddFirst((key, value, w));
+            _map[key] = first ? _order.AddFirst((key, value, w)) : _order.AddLast((key, value, w));
             Weight += w;
             // The newest entry stays even when it alone passes the bound: it is about to be drawn.
             while (Weight > _bound && _order.Count > 1)

@@ -2,9 +2,25 @@ using SkiaSharp;
 
 namespace Escape.Engine.Rendering;
 
+/// <summary>
+/// What the player may see after one more tap, given what is on the canvas now (the views the shown
+/// view's hot spots lead to, and the shown view with its state layers): their pictures are decoded
+/// ahead so that a change shows on the next frame. The same list while nothing it depends on changed.
+/// </summary>
+public interface INearbyArt
+{
+    IReadOnlyList<GameObject> Objects(GameEngine engine, IReadOnlyList<PlacedObject> visible);
+}
+
 /// <summary>Draws the canvas of an engine with Skia: the visible objects in order, then the overlay pass.</summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private readonly INearbyArt? _nearby;
+    private IReadOnlyList<PlacedObject>? _drawn;
+    private float _drawnScale;
+    private (IReadOnlyList<GameObject>? Objects, float Scale) _prefetched;
+
+    public SceneRenderer(INearbyArt? nearby = null) => _nearby = nearby;
     private readonly Dictionary<Texture2D, (int Version, SKBitmap Bitmap, Color? Uniform, float? UniformAlpha)> _textures = new();
 
     private readonly RedrawPlanner _planner = new();
@@ -55,6 +71,54 @@ public sealed class SceneRenderer : IDisposable
         foreach (var cmd in engine.Overlay) DrawOverlay(canvas, cmd);
         Platform.StandInAdsView.Draw(engine, canvas); // ads lie above the game and its fades
         canvas.Restore();
+        _drawn = placedList;
+        _drawnScale = canvas.TotalMatrix.ScaleX * scale;
+    }
+
+    /// <summary>
+    /// Asks for the rasters of what lies one tap away from the frame last rendered, at the sizes they
+    /// would be drawn. Called once the frame is shown: it only queues work for other threads and
+    /// changes nothing the game sees.
+    /// </summary>
+    public void PrefetchNearby(GameEngine engine)
+    {
+        var drawn = _drawn;
+        _drawn = null;
+        if (_nearby == null || drawn == null) return;
+        var objects = _nearby.Objects(engine, drawn);
+        if (ReferenceEquals(objects, _prefetched.Objects) && _drawnScale == _prefetched.Scale) return;
+        _prefetched = (objects, _drawnScale);
+        var cache = engine.Content.Art;
+        var keys = new List<RasterKey>();
+        foreach (var go in objects) Collect(cache, go, _drawnScale, keys);
+        cache.Prefetch(keys);
+    }
+
+    // Every picture of the object and its active children, shown or not: a state layer may be switched on by the tap.
+    private static void Collect(ArtCache cache, GameObject go, float scale, List<RasterKey> into)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        foreach (var c in go.components)
+        {
+            if (c is not Image { sprite: { } sprite } image || !ArtFormats.IsRaster(sprite.path)) continue;
+            if (cache.Get(sprite.path) is not { } art) continue;
+            var dst = Destination(image, go.size, art.Bounds);
+            var c32 = image.color.ToColor32();
+            into.Add(new RasterKey(sprite.path, PixelSide(dst.Width * scale), PixelSide(dst.Height * scale), new SKColor(c32.r, c32.g, c32.b)));
+        }
+        foreach (var child in go.children) Collect(cache, child, scale, into);
+    }
+
+    /// <summary>A raster's side in pixels for a length on the device: one rule for drawing and prefetching.</summary>
+    private static int PixelSide(float deviceLength) => (int)MathF.Round(deviceLength);
+
+    /// <summary>Where an image draws its art in its object's local units: the whole rectangle, or the art's shape centred in it.</summary>
+    private static SKRect Destination(Image image, System.Numerics.Vector2 size, SKRect src)
+    {
+        var rect = new SKRect(-size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2);
+        if (!image.preserveAspect || src.Width <= 0 || src.Height <= 0) return rect;
+        var s = Math.Min(rect.Width / src.Width, rect.Height / src.Height);
+        return SKRect.Create(-src.Width * s / 2, -src.Height * s / 2, src.Width * s, src.Height * s);
     }
 
     private static SKColorFilter? Tint(Color c) =>
@@ -92,12 +156,7 @@ public sealed class SceneRenderer : IDisposable
         else
         {
             var src = art.Bounds;
-            var dst = rect;
-            if (image.preserveAspect && src.Width > 0 && src.Height > 0)
-            {
-                var s = Math.Min(rect.Width / src.Width, rect.Height / src.Height);
-                dst = SKRect.Create(-src.Width * s / 2, -src.Height * s / 2, src.Width * s, src.Height * s);
-            }
+            var dst = Destination(image, size, src);
             var c32 = image.color.ToColor32();
             // The raster carries the colour; only the alpha is applied as it is drawn, which stays on Skia's fast path.
             using var fade = new SKPaint { Color = new SKColor(255, 255, 255, c32.a) };
@@ -105,7 +164,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 using var filter = Tint(image.color);
                 using var paint = new SKPaint { ColorFilter = filter, IsAntialias = true };
-                DrawVector(canvas, art, src, dst, filter == null ? null : paint);
+                if (art.IsRaster) DrawLargeRaster(engine.Content.Art, canvas, image.sprite.path, dst, new SKColor(c32.r, c32.g, c32.b), fade);
+                else DrawVector(canvas, art, src, dst, filter == null ? null : paint);
             }
         }
         canvas.Restore();
@@ -123,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var dev = m.MapRect(dst);
             // The size is rounded as a whole, not edge by edge: a moving picture keeps one raster.
-            var raster = cache.Raster(path, (int)MathF.Round(dev.Width), (int)MathF.Round(dev.Height), tint);
+            var raster = cache.Raster(path, PixelSide(dev.Width), PixelSide(dev.Height), tint);
             if (raster == null) return false;
             canvas.Save();
             canvas.ResetMatrix();
@@ -141,17 +201,19 @@ public sealed class SceneRenderer : IDisposable
 
     private static void DrawVector(SKCanvas canvas, ArtCache.Art art, SKRect src, SKRect dst, SKPaint? paint)
     {
-        if (art.Picture != null && src.Width > 0 && src.Height > 0)
-        {
-            var m = SKMatrix.CreateScaleTranslation(dst.Width / src.Width, dst.Height / src.Height,
-                dst.Left - src.Left * dst.Width / src.Width, dst.Top - src.Top * dst.Height / src.Height);
-            canvas.DrawPicture(art.Picture, in m, paint);
-        }
-        else if (art.Bitmap != null)
-        {
-            using var img = SKImage.FromBitmap(art.Bitmap);
-            canvas.DrawImage(img, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
-        }
+        if (art.Picture == null || src.Width <= 0 || src.Height <= 0) return;
+        var m = SKMatrix.CreateScaleTranslation(dst.Width / src.Width, dst.Height / src.Height,
+            dst.Left - src.Left * dst.Width / src.Width, dst.Top - src.Top * dst.Height / src.Height);
+        canvas.DrawPicture(art.Picture, in m, paint);
+    }
+
+    /// <summary>Raster art shown larger than the largest raster kept: the largest, stretched.</summary>
+    private static void DrawLargeRaster(ArtCache cache, SKCanvas canvas, string path, SKRect dst, SKColor tint, SKPaint paint)
+    {
+        var dev = canvas.TotalMatrix.MapRect(dst);
+        var s = MathF.Min(1, ArtCache.MaxRasterSide / MathF.Max(dev.Width, dev.Height));
+        var raster = cache.Raster(path, Math.Max(1, PixelSide(dev.Width * s)), Math.Max(1, PixelSide(dev.Height * s)), tint);
+        if (raster != null) canvas.DrawImage(raster, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
     }
 
     private static void DrawText(GameEngine engine, SKCanvas canvas, Text text)

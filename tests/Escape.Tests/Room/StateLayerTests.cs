@@ -155,7 +155,7 @@ public sealed class StateLayerTests
         { "      - { art: art/views/view001-curtain-open.svg, when: \"93 curtain\" }", "\"curtain\" is not a flag 0 … 255, or one with ! before it" },
         { "      - { art: art/views/view001-curtain-open.svg, when: \"256\" }", "\"256\" is not a flag 0 … 255" },
         { "      - { art: art/views/view001-curtain-open.svg, when: \"93 !93\" }", "flag 93 is named twice" },
-        { "      - { art: views/view001-curtain-open.svg, when: \"93\" }", "view 1: a layer's art is a picture art/views/NAME.svg, not \"views/view001-curtain-open.svg\"" },
+        { "      - { art: views/view001-curtain-open.svg, when: \"93\" }", "view 1: a layer's art is a picture art/views/NAME.svg or art/renders/NAME.webp, not \"views/view001-curtain-open.svg\"" },
         { "      - { art: art/views/../items/Item1.svg, when: \"93\" }", "a layer's art is a picture art/views/NAME.svg" },
         { "      - { art: art/views/view001-curtain-open.svg, when: \"93\", flag: 3 }", "unknown key \"flag\" (known: art, when)" },
     };

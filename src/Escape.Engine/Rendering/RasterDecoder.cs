@@ -1,0 +1,205 @@
+using SkiaSharp;
+
+namespace Escape.Engine.Rendering;
+
+/// <summary>Runs decode work away from the frame thread. Injected, so that tests decide when it runs.</summary>
+public interface IBackgroundWork
+{
+    void Post(Action work);
+}
+
+/// <summary>The thread pool: decodes are short and few (the views one tap away).</summary>
+public sealed class PoolWork : IBackgroundWork
+{
+    public static readonly PoolWork Instance = new();
+    public void Post(Action work) => ThreadPool.UnsafeQueueUserWorkItem(_ => work(), null);
+}
+
+/// <summary>
+/// Raster art (WebP, JPEG, PNG) decoded and resampled to exactly the pixel size it is shown at.
+/// Stateless and safe on any thread.
+/// </summary>
+public static class RasterDecoder
+{
+    /// <summary>The width and height a raster file declares, read from its header alone; null when it is not one.</summary>
+    public static SKSizeI? Dimensions(string file)
+    {
+        using var codec = SKCodec.Create(file);
+        return codec == null ? null : new SKSizeI(codec.Info.Width, codec.Info.Height);
+    }
+
+    /// <summary>Whether the whole file decodes (the content check; the game itself only reads headers ahead).</summary>
+    public static bool Decodes(string file)
+    {
+        using var bitmap = DecodeFull(file);
+        return bitmap != null;
+    }
+
+    /// <summary>
+    /// The picture at <paramref name="width"/> x <paramref name="height"/>, tinted by <paramref name="tint"/>
+    /// (opaque), in the platform's byte order; null when the file does not decode.
+    /// </summary>
+    public static SKImage? Decode(string file, int width, int height, SKColor tint)
+    {
+        using var full = DecodeFull(file);
+        if (full == null) return null;
+        using var source = SKImage.FromBitmap(full);
+        return Resample(source, width, height, tint);
+    }
+
+    private static SKBitmap? DecodeFull(string file)
+    {
+        using var codec = SKCodec.Create(file);
+        if (codec == null) return null;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result is SKCodecResult.Success) return bitmap;
+        bitmap.Dispose();
+        return null;
+    }
+
+    /// <summary>
+    /// A high-quality resample. Down, every target pixel is the area-weighted mean of the source pixels it
+    /// covers: a cubic filter reads too few of them below full size and turns fine detail into false
+    /// patterns, mipmaps blur it. Up, a Catmull-Rom cubic, which keeps edges crisp.
+    /// </summary>
+    public static SKImage? Resample(SKImage source, int width, int height, SKColor tint)
+    {
+        using var filter = tint.WithAlpha(255) == SKColors.White ? null : SKColorFilter.CreateColorMatrix(new[]
+        {
+            tint.Red / 255f, 0, 0, 0, 0,
+            0, tint.Green / 255f, 0, 0, 0,
+            0, 0, tint.Blue / 255f, 0, 0,
+            0, 0, 0, 1, 0,
+        });
+        if (width > source.Width || height > source.Height)
+            return Draw(source, width, height, new SKSamplingOptions(SKCubicResampler.CatmullRom), filter);
+        var scaled = width == source.Width && height == source.Height ? source : AreaMean(source, width, height);
+        if (scaled == null) return null;
+        if (filter == null) return scaled == source ? Draw(source, width, height, new SKSamplingOptions(SKFilterMode.Nearest), null) : scaled;
+        try { return Draw(scaled, width, height, new SKSamplingOptions(SKFilterMode.Nearest), filter); }
+        finally { if (scaled != source) scaled.Dispose(); }
+    }
+
+    /// <summary>A box (area) downscale, separable: rows first, then columns, on premultiplied pixels.</summary>
+    private static SKImage? AreaMean(SKImage source, int width, int height)
+    {
+        var info = new SKImageInfo(source.Width, source.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var src = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = src)
+                if (!source.ReadPixels(info, (IntPtr)p, info.RowBytes, 0, 0)) return null;
+        }
+        var (sw, sh) = (source.Width, source.Height);
+        var cols = Weights(sw, width);
+        var rows = Weights(sh, height);
+        var across = new float[sh * width * 4];
+        for (var y = 0; y < sh; y++)
+        {
+            var si = y * sw * 4;
+            var di = y * width * 4;
+            for (var x = 0; x < width; x++, di += 4)
+            {
+                float a = 0, b = 0, c = 0, d = 0;
+                foreach (var (from, w) in cols[x])
+                {
+                    var k = si + from * 4;
+                    a += src[k] * w; b += src[k + 1] * w; c += src[k + 2] * w; d += src[k + 3] * w;
+                }
+                (across[di], across[di + 1], across[di + 2], across[di + 3]) = (a, b, c, d);
+            }
+        }
+        var dst = new byte[width * height * 4];
+        var line = width * 4;
+        var sum = new float[line];
+        for (var y = 0; y < height; y++)
+        {
+            // Whole rows at a time: the inner loop runs along memory and vectorises.
+            Array.Clear(sum);
+            foreach (var (from, w) in rows[y])
+            {
+                var row = new ReadOnlySpan<float>(across, from * line, line);
+                for (var i = 0; i < line; i++) sum[i] += row[i] * w;
+            }
+            var di = y * line;
+            for (var i = 0; i < line; i++) dst[di + i] = (byte)Math.Clamp((int)(sum[i] + 0.5f), 0, 255);
+        }
+        var outInfo = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        using var data = SKData.CreateCopy(dst);
+        return SKImage.FromPixels(outInfo, data, outInfo.RowBytes);
+    }
+
+    /// <summary>For each of <paramref name="to"/> target pixels, the source pixels it covers and the share of it each makes.</summary>
+    private static (int From, float Weight)[][] Weights(int from, int to)
+    {
+        var f = from / (double)to;
+        var all = new (int, float)[to][];
+        for (var t = 0; t < to; t++)
+        {
+            double a = t * f, b = (t + 1) * f;
+            var list = new List<(int, float)>();
+            for (var s = (int)a; s < Math.Min(from, (int)Math.Ceiling(b)); s++)
+            {
+                var w = Math.Min(b, s + 1) - Math.Max(a, s);
+                if (w > 1e-9) list.Add((s, (float)(w / f)));
+            }
+            all[t] = list.ToArray();
+        }
+        return all;
+    }
+
+    private static SKImage? Draw(SKImage src, int width, int height, SKSamplingOptions sampling, SKColorFilter? filter)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (surface == null) return null;
+        surface.Canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { ColorFilter = filter };
+        surface.Canvas.DrawImage(src, new SKRect(0, 0, width, height), sampling, paint);
+        return surface.Snapshot();
+    }
+}
+
+/// <summary>
+/// One raster on its way: whoever comes first runs it, the worker ahead of time or the frame thread
+/// when the picture is needed before the worker got to it; the other waits for it or finds it done.
+/// </summary>
+internal sealed class DecodeJob
+{
+    private const int Queued = 0, Running = 1, Done = 2, Cancelled = 3;
+    private readonly Func<SKImage?> _work;
+    private readonly ManualResetEventSlim _done = new();
+    private int _state;
+    private SKImage? _result;
+
+    public DecodeJob(Func<SKImage?> work) => _work = work;
+
+    public bool IsDone => Volatile.Read(ref _state) == Done;
+
+    /// <summary>Runs the work unless it has started or was cancelled; true when this call ran it.</summary>
+    public bool TryRun()
+    {
+        if (Interlocked.CompareExchange(ref _state, Running, Queued) != Queued) return false;
+        try { _result = _work(); }
+        catch (Exception) { _result = null; }
+        finally
+        {
+            Volatile.Write(ref _state, Done);
+            _done.Set();
+        }
+        return true;
+    }
+
+    /// <summary>Drops it if no one has started it.</summary>
+    public bool TryCancel() => Interlocked.CompareExchange(ref _state, Cancelled, Queued) == Queued;
+
+    /// <summary>The result, running the work here if it has not started, else waiting for it to end.</summary>
+    public SKImage? Take(out bool ranHere)
+    {
+        ranHere = TryRun();
+        if (Volatile.Read(ref _state) == Cancelled) return null;
+        _done.Wait();
+        return _result;
+    }
+}
