@@ -212,7 +212,6 @@ public static class SceneWriter
         for (var i = 0; i < spots.Count; i++)
         {
             var s = spots[i];
-            if (s.Pending) { named.Add(SpotName(s)); continue; }
             var name = UniqueName(names, SpotName(s));
             named.Add(name);
             if (picture == null)

@@ -12,8 +12,7 @@ public sealed record Spot(
     string? Back,
     string? Label,
     string? At,
-    float[]? Rect,
-    bool Pending);
+    float[]? Rect);
 
 public sealed record View(int Line, int N, string Place, string Title, string Caption, string? When, IReadOnlyList<Spot> Spots)
 {
@@ -201,7 +200,7 @@ public sealed class WorldReader
             if (!seen.TryAdd(v.N, v)) Problem(v.Line, $"view {v.N} is listed twice (first at line {seen[v.N].Line})");
             var inAreas = areas.Count(a => a.Views.Contains(v.N));
             if (inAreas != 1) Problem(v.Line, $"view {v.N} lies in {inAreas} areas; it must lie in exactly one");
-            if (!v.Spots.Any(s => !s.Pending)) Problem(v.Line, $"view {v.N} has no way out that works yet (every spot is pending)");
+            if (v.Spots.Count == 0) Problem(v.Line, $"view {v.N} has no spot: no way out");
             foreach (var s in v.Spots)
             {
                 if (s.Open != null || s.Back != null) Problem(s.Line, $"view {v.N}: open and back are for close-ups; a view's back arrow is a spot with at: back");
@@ -355,7 +354,7 @@ public sealed class WorldReader
         foreach (var s in Seq(node, $"{where} spots"))
         {
             if (s is not YamlMappingNode) { Problem(s, $"{where}: a spot is a mapping such as {{ go: 10 }}"); continue; }
-            AllowKeys(s, "go", "call", "open", "back", "label", "at", "rect", "pending");
+            AllowKeys(s, "go", "call", "open", "back", "label", "at", "rect");
             var go = Int(Child(s, "go"), "go");
             var calls = new List<string>();
             if (Child(s, "call") is { } c)
@@ -380,11 +379,9 @@ public sealed class WorldReader
                 if (xs.Length != 4 || xs.Any(float.IsNaN) || xs[2] <= 0 || xs[3] <= 0) Problem(r, $"{where}: rect is [x, y, width, height] with a positive size");
                 else rect = xs;
             }
-            var pendingNode = Child(s, "pending");
-            var pending = Str(pendingNode) switch { null => false, "true" => true, "false" => false, _ => Invalid(pendingNode, $"{where}: pending is true or false") };
             var label = Str(Child(s, "label"));
             if (label == null && (calls.Count > 0 || open != null)) Problem(s, $"{where}: a spot that calls a handler needs a label");
-            list.Add(new Spot(Line(s), go, calls, open, back, label, at, rect, pending));
+            list.Add(new Spot(Line(s), go, calls, open, back, label, at, rect));
         }
         return list;
     }

@@ -242,9 +242,6 @@ public sealed class GameEngine
         else _changed.Add(go);
     }
 
-    /// <summary>True once after anything visible changed; the host redraws only then.</summary>
-    public bool ConsumeDirty() => ConsumeDamage().Any;
-
     /// <summary>What changed since the last call, and forgets it.</summary>
     public FrameDamage ConsumeDamage()
     {

@@ -119,9 +119,6 @@ public sealed class GameObject
         return null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class =>
-        _components.Where(c => !c.IsDestroyed).OfType<T>();
-
     /// <summary>A child by name, or a path of names separated by '/'.</summary>
     public GameObject? FindChild(string relativePath)
     {

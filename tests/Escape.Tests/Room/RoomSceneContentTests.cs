@@ -117,19 +117,19 @@ public sealed class RoomSceneContentTests : IDisposable
     {
         foreach (var v in _world.Views)
         {
-            var expected = v.Spots.Where(s => !s.Pending).Select(s => string.Join(", ", SceneWriter.Handlers(s)));
+            var expected = v.Spots.Select(s => string.Join(", ", SceneWriter.Handlers(s)));
             Assert.Equal(expected, ButtonHandlers(Obj($"/Canvas/ViewArea/PanelRooms/{SceneWriter.ViewName(v.N)}")));
         }
         foreach (var c in _world.Closeups)
         {
-            var expected = c.Spots.Where(s => !s.Pending).Select(s => string.Join(", ", SceneWriter.Handlers(s))).Append("ItemWaku.ITEM_CLOSE");
+            var expected = c.Spots.Select(s => string.Join(", ", SceneWriter.Handlers(s))).Append("ItemWaku.ITEM_CLOSE");
             Assert.Equal(expected, ButtonHandlers(Obj($"/Canvas/CloseupArea/PanelItems/{c.Name}")));
         }
-        // Spots marked pending stay out of the cards: no card button calls a handler beyond the data's.
+        // No card button calls a handler beyond the data's.
         var cards = _world.Views.Select(v => Obj($"/Canvas/ViewArea/PanelRooms/{SceneWriter.ViewName(v.N)}"))
             .Concat(_world.Closeups.Select(c => Obj($"/Canvas/CloseupArea/PanelItems/{c.Name}")));
         var wired = _world.Views.SelectMany(v => v.Spots).Concat(_world.Closeups.SelectMany(c => c.Spots))
-            .Where(s => !s.Pending).SelectMany(SceneWriter.Handlers).Append("ItemWaku.ITEM_CLOSE").ToHashSet();
+            .SelectMany(SceneWriter.Handlers).Append("ItemWaku.ITEM_CLOSE").ToHashSet();
         foreach (var card in cards)
             foreach (var b in card.children.Select(c => c.GetComponent<Button>()).OfType<Button>())
                 Assert.All(b.onClick.Handlers, h => Assert.Contains(h.ToString(), wired));
@@ -205,5 +205,27 @@ public sealed class RoomSceneContentTests : IDisposable
         for (; o != null; o = o.parent)
             if (o == ancestor) return true;
         return false;
+    }
+}
+
+/// <summary>The 210 stage handlers are written by a script: the committed file is what it writes.</summary>
+public sealed class StageHandlersTests
+{
+    [Fact]
+    public void TheCommittedStageHandlersAreWhatTheScriptWrites()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "Escape.slnx"))) repo = repo.Parent!;
+        var fresh = Path.Combine(Path.GetTempPath(), $"stages-{Guid.NewGuid():N}.cs");
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(Path.Combine(repo.FullName, "tools", "gen-stage-handlers.sh"));
+            psi.ArgumentList.Add(fresh);
+            using (var p = System.Diagnostics.Process.Start(psi)!) { p.StandardOutput.ReadToEnd(); p.WaitForExit(); Assert.Equal(0, p.ExitCode); }
+            Assert.True(File.ReadAllText(fresh) == File.ReadAllText(Path.Combine(repo.FullName, "src", "Escape.Game", "Room", "Moves.Stages.cs")),
+                "src/Escape.Game/Room/Moves.Stages.cs is stale: run tools/gen-stage-handlers.sh");
+        }
+        finally { File.Delete(fresh); }
     }
 }
