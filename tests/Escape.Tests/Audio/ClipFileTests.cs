@@ -75,3 +75,28 @@ public sealed class ClipFileTests
         Assert.Contains("audio/music/title.wav", title);
     }
 }
+
+/// <summary>Every committed clip is what its recipe makes: a recipe changed without its clip, or a clip without its recipe, fails.</summary>
+public sealed class ClipRecipeTests
+{
+    [Fact]
+    public void EveryClipIsWhatItsRecipeMakes()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "Escape.slnx"))) repo = repo.Parent!;
+        var dir = Directory.CreateTempSubdirectory("soundgen-").FullName;
+        try
+        {
+            var stale = new List<string>();
+            foreach (var r in SoundGen.Recipes.All)
+            {
+                var fresh = Path.Combine(dir, r.File);
+                SoundGen.Wav.Write(fresh, r.Make().Samples, SoundGen.Sound.Rate);
+                var committed = Path.Combine(repo.FullName, "content", "audio", r.File);
+                if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(fresh))) stale.Add(r.File);
+            }
+            Assert.True(stale.Count == 0, "re-run `dotnet run --project tools/SoundGen` for: " + string.Join(", ", stale));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
