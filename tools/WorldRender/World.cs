@@ -193,7 +193,7 @@ public sealed class World
                 File.Copy(src + ".png", Path.Combine(outDir, j.Name + ".png"), true);
                 continue;
             }
-            FileRender(src, j.Name);
+            FileRender(src, j.Name, RenderSettings(p)["denoise"]?.GetValue<double>() ?? 0);
             manifest[j.Name] = Hash(p, j);
         }
         if (outDir == null)
@@ -204,10 +204,11 @@ public sealed class World
     }
 
     /// <summary>The picture as WebP for the game, the object indices as a greyscale PNG beside the spot table.</summary>
-    private void FileRender(string src, string name)
+    private void FileRender(string src, string name, double denoise)
     {
         Directory.CreateDirectory(Renders);
         Directory.CreateDirectory(Ids);
+        if (denoise > 0) Denoise(src + ".png", denoise);
         using (var picture = SKBitmap.Decode(src + ".png") ?? throw new InvalidOperationException($"{src}.png: not a picture"))
         using (var data = picture.Encode(SKEncodedImageFormat.Webp, 90))
         using (var f = System.IO.File.Create(Path.Combine(Renders, name + ".webp")))
@@ -226,6 +227,29 @@ public sealed class World
             data.SaveTo(f);
         }
         System.IO.File.Copy(src + ".ids.json", Path.Combine(Ids, name + ".json"), true);
+    }
+
+    /// <summary>
+    /// Non-local means over the picture (ffmpeg's nlmeans, deterministic): this Blender has no denoiser,
+    /// and a place whose dark corners stay grainy at its samples asks for it with `render: { denoise: S }`.
+    /// </summary>
+    private static void Denoise(string png, double strength)
+    {
+        var output = png + ".dn.png";
+        var psi = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-loglevel", "error", "-y", "-i", png, "-vf", FormattableString.Invariant($"nlmeans=s={strength}:p=7:r=15"), output })
+            psi.ArgumentList.Add(a);
+        Process? proc;
+        try { proc = Process.Start(psi); }
+        catch (System.ComponentModel.Win32Exception) { proc = null; }
+        if (proc == null) throw new InvalidOperationException("render: { denoise } needs ffmpeg (apt-get install ffmpeg)");
+        using (proc)
+        {
+            var err = proc.StandardError.ReadToEnd();
+            proc.WaitForExit();
+            if (proc.ExitCode != 0) throw new InvalidOperationException($"ffmpeg could not denoise {png}: {err}");
+        }
+        System.IO.File.Move(output, png, true);
     }
 
     private void WriteManifest(Place p, Dictionary<string, string> manifest)
