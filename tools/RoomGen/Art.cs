@@ -57,7 +57,17 @@ public sealed class ArtIndex
     public string? Icon(string name) => _art != null && File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;
     /// <summary>Whether the picture at a content path art/... exists.</summary>
     public bool Exists(string artPath) => _art != null && artPath.StartsWith("art/", StringComparison.Ordinal) && File.Exists(Path.Combine(_art, artPath[4..]));
-    public string? RoomImage(string name) => _art != null && File.Exists(Path.Combine(_art, "views", name + ".svg")) ? $"art/views/{name}.svg" : null;
+    /// <summary>
+    /// A room image's picture: the render of its view in the earlier state (renders/viewNNN-kesiN.webp)
+    /// when that view is rendered, so it matches the picture beneath; else the drawn views/KesiN.svg.
+    /// </summary>
+    public string? RoomImage(string name, int view)
+    {
+        if (_art == null) return null;
+        var render = $"view{view:000}-{name.ToLowerInvariant()}.webp";
+        if (File.Exists(Path.Combine(_art, RendersFolder, render))) return $"art/{RendersFolder}/{render}";
+        return File.Exists(Path.Combine(_art, "views", name + ".svg")) ? $"art/views/{name}.svg" : null;
+    }
 
     private Picture? Load(string rel)
     {

@@ -186,7 +186,7 @@ public static class SceneWriter
             foreach (var layer in v.Layers) StateLayer(y, v, layer, picture, art, problems);
             if (image != null)
             {
-                if (picture != null && art.RoomImage(image.Name) is { } imageArt) DrawnRoomImage(y, image, imageArt);
+                if (picture != null && art.RoomImage(image.Name, image.View) is { } imageArt) DrawnRoomImage(y, image, imageArt);
                 else RoomImage(y, image);
             }
             Spots(y, world, v.Spots, Layout.Place(v.Spots, image != null), picture, new HashSet<string>(), $"view {v.N}", problems, 32);
