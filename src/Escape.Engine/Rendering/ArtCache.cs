@@ -21,6 +21,12 @@ public sealed class ArtCache : IDisposable
     /// <summary>Rasters larger than this on a side are drawn as vectors instead; they would cost more than they save.</summary>
     public const int MaxRasterSide = 4096;
     public const long DefaultRasterBudget = 64L * 1024 * 1024;
+    /// <summary>
+    /// Parsed vector pictures kept, weighed by the size of their files: a parsed picture with its
+    /// document takes many times its file in memory (a full walk peaked at 517 MB keeping 512 of them,
+    /// at 294 MB with this bound). Once a picture's raster is made it is rarely needed again.
+    /// </summary>
+    public const long DefaultVectorBudget = 128L * 1024;
     /// <summary>At most this many rasters are on their way at once; later wishes replace earlier ones.</summary>
     public const int MaxPrefetch = 24;
 
@@ -31,12 +37,12 @@ public sealed class ArtCache : IDisposable
     private readonly IBackgroundWork _work;
     private readonly Dictionary<RasterKey, DecodeJob> _jobs = new();
 
-    public ArtCache(string contentRoot, int capacity = 512, long rasterBudgetBytes = DefaultRasterBudget, IBackgroundWork? work = null)
+    public ArtCache(string contentRoot, long vectorBudgetBytes = DefaultVectorBudget, long rasterBudgetBytes = DefaultRasterBudget, IBackgroundWork? work = null)
     {
         _contentRoot = contentRoot;
         _budget = rasterBudgetBytes;
         _work = work ?? PoolWork.Instance;
-        _art = new Lru<string, Art>(capacity, _ => 1);
+        _art = new Lru<string, Art>(vectorBudgetBytes, a => a.Weight);
         _rasters = new Lru<RasterKey, SKImage>(rasterBudgetBytes, img => (long)img.Width * img.Height * 4);
     }
 
@@ -48,8 +54,10 @@ public sealed class ArtCache : IDisposable
     {
         private readonly SKSvg? _svg;
         private readonly SKSizeI _pixels;
-        private Art(SKSvg? svg, SKPicture? picture, SKSizeI pixels) { _svg = svg; Picture = picture; _pixels = pixels; }
+        private Art(SKSvg? svg, SKPicture? picture, SKSizeI pixels, long weight) { _svg = svg; Picture = picture; _pixels = pixels; Weight = weight; }
         public SKPicture? Picture { get; }
+        /// <summary>What the cache weighs it by: the file's size for a vector, a token for a raster's header.</summary>
+        internal long Weight { get; }
         public bool IsRaster => Picture == null;
         public SKRect Bounds => Picture?.CullRect ?? new SKRect(0, 0, _pixels.Width, _pixels.Height);
 
@@ -60,10 +68,10 @@ public sealed class ArtCache : IDisposable
                 var svg = new SKSvg();
                 var picture = svg.Load(file);
                 if (picture == null) { svg.Dispose(); return null; }
-                return new Art(svg, picture, default);
+                return new Art(svg, picture, default, Math.Max(1024, new FileInfo(file).Length));
             }
             if (!ArtFormats.IsRaster(file)) return null;
-            return RasterDecoder.Dimensions(file) is { } size ? new Art(null, null, size) : null;
+            return RasterDecoder.Dimensions(file) is { } size ? new Art(null, null, size, 256) : null;
         }
 
         public void Dispose() => _svg?.Dispose();
