@@ -7,6 +7,7 @@ var all = false;
 var preview = false;
 var parallel = 3;
 HashSet<string>? only = null;
+string? compare = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -14,16 +15,22 @@ for (var i = 0; i < args.Length; i++)
         case "--check": check = true; break;
         case "--all": all = true; break;
         case "--preview": preview = true; break;
+        case "--compare" when i + 1 < args.Length: compare = args[++i]; break;
         case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
         case "--parallel" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: parallel = n; i++; break;
         default:
-            Console.Error.WriteLine($"unknown option \"{args[i]}\"; use --check, --all, --only NAME,..., --preview, --parallel N");
+            Console.Error.WriteLine($"unknown option \"{args[i]}\"; use --check, --all, --only NAME,..., --preview, --parallel N, --compare DIR");
             return 2;
     }
 }
 World world;
 try { world = new World(repo); }
 catch (DescriptionException e) { Console.Error.WriteLine(e.Message); return 2; }
+if (compare != null)
+{
+    foreach (var f in Compare.Write(world, compare)) Console.WriteLine(f);
+    return 0;
+}
 if (check)
 {
     var stale = world.Stale();
