@@ -139,7 +139,7 @@ public static class RasterVisit
     private static void Run(string root, float scale, bool prefetch, int pauseMs, long bytes)
     {
         using var content = new ContentSet(root, new[] { typeof(BenchStrip).Assembly, typeof(Moves).Assembly });
-        var engine = new GameEngine(content, new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), new NullLog()));
+        var engine = new GameEngine(content, new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), new NullLog(), e => new StandInAds(e)));
         engine.LoadSceneNow("strip");
         using var renderer = new SceneRenderer(prefetch ? new ViewsOneTapAway() : null);
         var info = new SKImageInfo((int)MathF.Round(Screen.CanvasWidth * scale), (int)MathF.Round(Screen.CanvasHeight * scale), SKImageInfo.PlatformColorType, SKAlphaType.Premul);

@@ -23,6 +23,9 @@ public sealed class ScriptException : Exception
 /// </summary>
 public sealed class HeadlessRunner
 {
+    // The runner drives the stand-in network it was started with (fill, close, its record of requests).
+    private StandInAds StandIn => _engine.Ads as StandInAds ?? throw new ScriptException(0, "the game runs with another ad network than the stand-in");
+
     public const float Step = 1f / 60f;
 
     private readonly GameEngine _engine;
@@ -121,12 +124,12 @@ public sealed class HeadlessRunner
             case "ads":
                 Arity(2, 2, "ads fill on|off");
                 if (parts[1] != "fill") throw Bad("usage: ads fill on|off");
-                _engine.Ads.Fill = OnOff(parts[2]);
+                StandIn.Fill = OnOff(parts[2]);
                 break;
             case "ad":
                 Arity(1, 1, "ad close");
                 if (parts[1] != "close") throw Bad("usage: ad close");
-                _engine.Ads.CloseShown();
+                StandIn.CloseShown();
                 break;
             case "get":
                 Arity(1, 1, "get NAME | get Type.field");
@@ -290,7 +293,7 @@ public sealed class HeadlessRunner
             w.WriteBoolean("quit", _device.QuitRequested);
 
             w.WritePropertyName("ads");
-            _engine.Ads.WriteJson(w);
+            StandIn.WriteJson(w);
 
             w.WriteStartArray("log");
             foreach (var l in _engine.Trace.Log) w.WriteStringValue(l);
@@ -303,7 +306,7 @@ public sealed class HeadlessRunner
         _engine.Trace.SoundEffects.Clear();
         _engine.Trace.Log.Clear();
         _linksReported = _device.OpenedLinks.Count;
-        _engine.Ads.ClearReported();
+        StandIn.ClearReported();
         return json;
     }
 

@@ -24,5 +24,5 @@ public static class GameSetup
     }
 
     public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log) =>
-        new(content, new EngineServices(store, audio, device, log));
+        new(content, new EngineServices(store, audio, device, log, engine => new StandInAds(engine)));
 }

@@ -20,12 +20,12 @@ public static class HotSpots
     public static List<HotSpot> Live(GameEngine engine)
     {
         var live = new List<HotSpot>();
-        if (engine.Ads.OnScreen == "interstitial")
+        if (engine.Ads.OnScreen != AdScreen.None)
         {
-            live.Add(AdClose());
+            // What covers the game offers only its own controls (the video none).
+            foreach (var r in engine.Ads.Controls) live.Add(new HotSpot(r, new Vector2(r.x + r.width / 2, r.y + r.height / 2), null, "close the ad"));
             return live;
         }
-        if (engine.Ads.OnScreen != null) return live; // the video takes the whole screen and no taps
         foreach (var placed in SceneWalker.Visible(engine))
         {
             if (!Acts(placed.Object, out var button)) continue;
@@ -40,7 +40,7 @@ public static class HotSpots
     /// <summary>True when a tap at this canvas point would press a button or a control.</summary>
     public static bool IsLiveAt(GameEngine engine, Vector2 point)
     {
-        if (engine.Ads.OnScreen == "interstitial") return StandInAds.CloseButton.Contains(point.X, point.Y);
+        if (engine.Ads.OnScreen != AdScreen.None) return engine.Ads.Controls.Any(r => r.Contains(point.X, point.Y));
         if (engine.Ads.Covers(point)) return false;
         return HitTester.ActorAt(engine, point) != null;
     }
@@ -78,9 +78,4 @@ public static class HotSpots
             ? string.Join(", ", button.onClick.Handlers)
             : button != null ? go.name : go.name + " (control)";
 
-    private static HotSpot AdClose()
-    {
-        var r = StandInAds.CloseButton;
-        return new HotSpot(r, new Vector2(r.x + r.width / 2, r.y + r.height / 2), null, "close the ad");
-    }
 }

@@ -43,7 +43,7 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
         Pointer = new UI.HitTester(this);
-        Ads = new StandInAds(this);
+        Ads = services.Ads(this);
         MakeCurrent();
     }
 
@@ -60,7 +60,8 @@ public sealed class GameEngine
     public TweenRunner Tweens { get; }
     public Trace Trace { get; } = new();
     /// <summary>The local stand-in ad network (no advertising SDK exists for the desktop).</summary>
-    public StandInAds Ads { get; }
+    /// <summary>The ad and video networks this run was given, and what they put over the game.</summary>
+    public IAdServices Ads { get; }
 
     /// <summary>Name of the scene loaded last; empty before the first.</summary>
     public string SceneName { get; private set; } = "";
@@ -443,8 +444,8 @@ public sealed record FrameDamage(bool Any, bool WholeCanvas, IReadOnlyList<GameO
     public static readonly FrameDamage Whole = new(true, true, Array.Empty<GameObject>());
 }
 
-/// <summary>The platform services an engine runs with.</summary>
-public sealed record EngineServices(IKeyValueStore Store, IAudioBackend Audio, IDevice Device, ILogSink Log);
+/// <summary>The platform services an engine runs with; the ad networks are made for the engine that shows them.</summary>
+public sealed record EngineServices(IKeyValueStore Store, IAudioBackend Audio, IDevice Device, ILogSink Log, Func<GameEngine, IAdServices> Ads);
 
 /// <summary>
 /// What automation watches: effects played and error lines, since it last looked. Off in the window

@@ -10,7 +10,7 @@ namespace Escape.Engine.Platform;
 /// It can be told to fail (no fill), keeps the requests made with their extras, and closes the ad on
 /// screen when told. Everything happens on the engine's thread, in <see cref="Step"/> or in the call.
 /// </summary>
-public sealed class StandInAds : IAdNetwork, IVideoAds
+public sealed class StandInAds : IAdServices
 {
     public const float BannerLoadSeconds = 0.5f;
     public const float InterstitialLoadSeconds = 1f;
@@ -42,8 +42,12 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
     /// <summary>Raised by every close request (<see cref="CloseShown"/>, the close button), after the ad on screen has closed.</summary>
     public event Action? AdClosed;
 
-    /// <summary>What covers the game: "interstitial", "video" or null.</summary>
-    public string? OnScreen => _shown != null ? "interstitial" : _videoStart != null ? "video" : null;
+    /// <summary>What covers the game.</summary>
+    public AdScreen OnScreen => _shown != null ? AdScreen.Interstitial : _videoStart != null ? AdScreen.Video : AdScreen.None;
+
+    public IReadOnlyList<Rect> Controls => OnScreen == AdScreen.Interstitial ? [CloseButton] : [];
+
+    public void Draw(SkiaSharp.SKCanvas canvas) => StandInAdsView.Draw(this, _engine, canvas);
     public string? ShownUnit => _shown?.UnitId;
     /// <summary>How far the test clip has played, 0 to 1.</summary>
     public float VideoProgress => _videoStart is { } s ? (float)Math.Clamp((Now - s) / VideoSeconds, 0, 1) : 0;
@@ -78,7 +82,7 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
     }
 
     /// <summary>A test clip is ready whenever the network fills, the device is online and nothing covers the game.</summary>
-    public bool VideoReady => Fills && OnScreen == null;
+    public bool VideoReady => Fills && OnScreen == AdScreen.None;
 
     bool IVideoAds.IsReady() => VideoReady;
     void IVideoAds.Show() => ShowVideo();
@@ -118,7 +122,7 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
     /// </summary>
     public bool TakePointer(Vector2 point)
     {
-        if (OnScreen != null)
+        if (OnScreen != AdScreen.None)
         {
             if (CloseButton.Contains(point.X, point.Y)) CloseShown();
             return true;
@@ -127,7 +131,7 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
     }
 
     /// <summary>True when the point lies on an ad (a full-screen ad or a visible banner's band).</summary>
-    public bool Covers(Vector2 point) => OnScreen != null || CoversBanner(point);
+    public bool Covers(Vector2 point) => OnScreen != AdScreen.None || CoversBanner(point);
 
     private bool CoversBanner(Vector2 point) =>
         _banners.Any(b => b.Visible && BandOf(b.Position).Contains(point.X, point.Y));
@@ -193,7 +197,7 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
         w.WriteStartArray("loaded");
         foreach (var unit in LoadedInterstitials) w.WriteStringValue(unit);
         w.WriteEndArray();
-        if (OnScreen is { } shown) w.WriteString("shown", shown);
+        if (OnScreen != AdScreen.None) w.WriteString("shown", OnScreen == AdScreen.Interstitial ? "interstitial" : "video");
         else w.WriteNull("shown");
         w.WriteEndObject();
     }
@@ -280,7 +284,7 @@ public sealed class StandInAds : IAdNetwork, IVideoAds
 
         public void Show()
         {
-            if (!IsLoaded() || net.OnScreen != null) return;
+            if (!IsLoaded() || net.OnScreen != AdScreen.None) return;
             _loaded = false;
             net._shown = this;
             net.Changed();

@@ -12,18 +12,17 @@ public static class StandInAdsView
     private static readonly SKColor Paper = new(0xf7, 0xf4, 0xec);
     private static readonly SKColor Badge = new(0xf5, 0xb4, 0x00);
 
-    public static void Draw(GameEngine engine, SKCanvas canvas)
+    public static void Draw(StandInAds ads, GameEngine engine, SKCanvas canvas)
     {
-        var ads = engine.Ads;
         var banners = ads.VisibleBanners.ToList();
-        if (banners.Count == 0 && ads.OnScreen == null) return;
+        if (banners.Count == 0 && ads.OnScreen == AdScreen.None) return;
         var face = Face(engine, FontStyle.Normal);
         var bold = Face(engine, FontStyle.Bold);
         // A band drawn twice (an old banner nobody hid and a new one) looks the same: draw each band once.
         foreach (var (position, unit) in banners.GroupBy(b => b.Position).Select(g => g.Last()))
             DrawBanner(canvas, StandInAds.BandOf(position), position, unit, face, bold);
-        if (ads.OnScreen == "interstitial") DrawInterstitial(canvas, ads.ShownUnit ?? "", face, bold);
-        else if (ads.OnScreen == "video") DrawVideo(canvas, ads.VideoProgress, face, bold);
+        if (ads.OnScreen == AdScreen.Interstitial) DrawInterstitial(canvas, ads.ShownUnit ?? "", face, bold);
+        else if (ads.OnScreen == AdScreen.Video) DrawVideo(canvas, ads.VideoProgress, face, bold);
     }
 
     private static SKTypeface? Face(GameEngine engine, FontStyle style)

@@ -69,7 +69,7 @@ public sealed class SceneRenderer : IDisposable
             canvas.Restore();
         }
         foreach (var cmd in engine.Overlay) DrawOverlay(canvas, cmd);
-        Platform.StandInAdsView.Draw(engine, canvas); // ads lie above the game and its fades
+        engine.Ads.Draw(canvas); // ads lie above the game and its fades
         canvas.Restore();
         _drawn = placedList;
         _drawnScale = canvas.TotalMatrix.ScaleX * scale;

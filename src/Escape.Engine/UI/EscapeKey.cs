@@ -54,7 +54,7 @@ public static class EscapeKey
     /// </summary>
     internal static bool Press(GameEngine engine)
     {
-        if (engine.Device.Platform == PlatformKind.Android || engine.Ads.OnScreen != null) return false;
+        if (engine.Device.Platform == PlatformKind.Android || engine.Ads.OnScreen != Platform.AdScreen.None) return false;
         if (Topmost(engine) is not { } top) return false;
         top.CloseByEscape();
         return true;

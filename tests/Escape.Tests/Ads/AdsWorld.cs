@@ -100,7 +100,7 @@ public sealed class AdsWorld : IDisposable
     public ContentSet Content { get; }
     public GameEngine Engine { get; }
     public StandInDevice Device { get; } = new();
-    public StandInAds Ads => Engine.Ads;
+    public StandInAds Ads => Engine.Ads.StandIn();
     public ListLog Log { get; } = new();
     public bool[] Flags => FlagManager.Instance!.flags;
 

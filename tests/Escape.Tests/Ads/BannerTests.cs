@@ -5,7 +5,7 @@ namespace Escape.Tests.Ads;
 
 public sealed class BannerTests
 {
-    private static AdPosition[] Shown(AdsWorld w) => w.Ads.VisibleBanners.Select(b => b.Position).Order().ToArray();
+    private static AdPosition[] Shown(AdsWorld w) => w.Ads.StandIn().VisibleBanners.Select(b => b.Position).Order().ToArray();
 
     [Fact]
     public void BannersLoadAfterAShortDelayAndShowThemselvesInTheirBands()
@@ -13,13 +13,13 @@ public sealed class BannerTests
         using var w = new AdsWorld();
         w.Enter("room");
         Assert.Empty(Shown(w));
-        Assert.False(w.Ads.Banners["header"]);
+        Assert.False(w.Ads.StandIn().Banners["header"]);
 
         w.Wait(StandInAds.BannerLoadSeconds);
 
         Assert.Equal(new[] { AdPosition.Top, AdPosition.Bottom }, Shown(w));
-        Assert.True(w.Ads.Banners["header"] && w.Ads.Banners["footer"]);
-        Assert.Equal(new[] { "top", "bottom" }, w.Ads.Requests.Where(r => r.Kind == "banner").Select(r => r.Position));
+        Assert.True(w.Ads.StandIn().Banners["header"] && w.Ads.StandIn().Banners["footer"]);
+        Assert.Equal(new[] { "top", "bottom" }, w.Ads.StandIn().Requests.Where(r => r.Kind == "banner").Select(r => r.Position));
     }
 
     [Theory]
@@ -77,9 +77,9 @@ public sealed class BannerTests
         AdmobHeader.HideBanner();
 
         // The new banner is hidden; the old one, out of reach, still shows.
-        Assert.Single(w.Ads.VisibleBanners, b => b.Position == AdPosition.Top);
-        Assert.True(w.Ads.Banners["header"]);
+        Assert.Single(w.Ads.StandIn().VisibleBanners, b => b.Position == AdPosition.Top);
+        Assert.True(w.Ads.StandIn().Banners["header"]);
         first!.Hide();
-        Assert.False(w.Ads.Banners["header"]);
+        Assert.False(w.Ads.StandIn().Banners["header"]);
     }
 }

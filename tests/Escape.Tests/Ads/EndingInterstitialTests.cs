@@ -14,20 +14,20 @@ public sealed class EndingInterstitialTests
     public void AdTitleLeavesWithAQuickFadeAndTheAdWhenLoadedElseWithTheTwoSecondFade(bool fill, double before, double fade, bool ad)
     {
         using var w = new AdsWorld();
-        w.Ads.Fill = fill;
+        w.Ads.StandIn().Fill = fill;
         w.Enter("ending");
         w.Wait(before);
         var tap = w.Engine.Time;
 
         w.Call("AdmobEND.AdTitle");
 
-        Assert.False(w.Ads.Banners["header"] || w.Ads.Banners["footer"]);
+        Assert.False(w.Ads.StandIn().Banners["header"] || w.Ads.StandIn().Banners["footer"]);
         Assert.True(FadeManager.Instance!.isFading);
         double? adAt = null, titleAt = null;
         while (w.Engine.Time - tap < fade + 0.5)
         {
             // Times are taken after the frame (tap + 1/60 for the frame of the tap).
-            if (adAt == null && w.Ads.OnScreen != null) adAt = w.Engine.Time - tap;
+            if (adAt == null && w.Ads.OnScreen != AdScreen.None) adAt = w.Engine.Time - tap;
             if (titleAt == null && w.Engine.SceneName == "title") titleAt = w.Engine.Time - tap;
             w.Frames(1);
         }
@@ -40,12 +40,12 @@ public sealed class EndingInterstitialTests
             Assert.True(adAt <= titleAt, "the ad comes no later than the title");
             // The ad covers the change of scene and stays until closed.
             w.Wait(1);
-            Assert.Equal((string?)AdsWorld.EndingUnit, w.Ads.ShownUnit);
-            w.Ads.CloseShown();
+            Assert.Equal((string?)AdsWorld.EndingUnit, w.Ads.StandIn().ShownUnit);
+            w.Ads.StandIn().CloseShown();
         }
         else Assert.Null(adAt);
         w.Wait(2.5);
-        Assert.Null(w.Ads.OnScreen);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
         Assert.False(FadeManager.Instance!.isFading);
         Assert.Empty(w.Log.Lines);
     }
@@ -60,7 +60,7 @@ public sealed class EndingInterstitialTests
         Assert.NotNull(ending.interstitial);
         w.Wait(1.1);
         ending.AdEND();
-        w.Ads.CloseShown(); // nothing listens, nothing is requested again
+        w.Ads.StandIn().CloseShown(); // nothing listens, nothing is requested again
         w.Frames(2);
         Assert.Single(w.RequestsOf(AdsWorld.EndingUnit));
     }

@@ -1,3 +1,4 @@
+using Escape.Engine.Platform;
 using Escape.Engine;
 using Escape.Engine.Content;
 using Escape.Game.ConsentAds;
@@ -20,19 +21,19 @@ public sealed class RequestConsentTests
         // Every way the resume ad is requested again: shown and closed, back from a video, back too early.
         w.BackgroundAndBack();
         w.Wait(0.2);
-        w.Ads.CloseShown();
+        w.Ads.StandIn().CloseShown();
         w.Frames(1);
         w.Call("AdMovie.MoviePlay");
-        w.Until(() => w.Ads.OnScreen == null);
+        w.Until(() => w.Ads.OnScreen == AdScreen.None);
         w.BackgroundAndBack();
         w.Enter("ending");
 
-        Assert.Equal(new[] { "banner", "interstitial" }, w.Ads.Requests.Select(r => r.Kind).Distinct().Order());
+        Assert.Equal(new[] { "banner", "interstitial" }, w.Ads.StandIn().Requests.Select(r => r.Kind).Distinct().Order());
         Assert.Equal(new[] { AdsWorld.EndingUnit, AdsWorld.FooterUnit, AdsWorld.HeaderUnit, AdsWorld.ResumeUnit },
-            w.Ads.Requests.Select(r => r.UnitId).Distinct().Order(StringComparer.Ordinal));
+            w.Ads.StandIn().Requests.Select(r => r.UnitId).Distinct().Order(StringComparer.Ordinal));
         Assert.Equal(4, w.RequestsOf(AdsWorld.ResumeUnit).Count);
         var expected = consent ? new[] { "npa=1" } : Array.Empty<string>();
-        Assert.All(w.Ads.Requests, r => Assert.Equal(expected, ExtrasOf(r)));
+        Assert.All(w.Ads.StandIn().Requests, r => Assert.Equal(expected, ExtrasOf(r)));
     }
 
     // The request handlers themselves: the Gd form adds the extra, the plain one never does, whatever the consent.
@@ -51,9 +52,9 @@ public sealed class RequestConsentTests
         {
             using var w = new AdsWorld(consent);
             w.Enter(scene);
-            var before = w.Ads.Requests.Count;
+            var before = w.Ads.StandIn().Requests.Count;
             w.Call(handler);
-            var r = Assert.Single(w.Ads.Requests.Skip(before));
+            var r = Assert.Single(w.Ads.StandIn().Requests.Skip(before));
             Assert.Equal((unit, position), (r.UnitId, r.Position));
             Assert.Equal(npa ? new[] { "npa=1" } : Array.Empty<string>(), ExtrasOf(r));
             w.Log.Lines.ForEach(l => Assert.Fail(l));
@@ -68,7 +69,7 @@ public sealed class RequestConsentTests
         var header = w.Engine.FindComponent<AdmobHeader>()!;
         header.Android_Banner = "unit-of-the-scene";
         w.Call("AdmobHeader.RequestBanner1");
-        Assert.Equal("unit-of-the-scene", w.Ads.Requests[^1].UnitId);
+        Assert.Equal("unit-of-the-scene", w.Ads.StandIn().Requests[^1].UnitId);
     }
 
     [Fact]

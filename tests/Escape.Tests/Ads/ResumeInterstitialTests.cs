@@ -13,7 +13,7 @@ public sealed class ResumeInterstitialTests
         var w = new AdsWorld();
         w.Enter("room");
         w.Wait(StandInAds.InterstitialLoadSeconds);
-        Assert.Equal(new[] { AdsWorld.ResumeUnit }, w.Ads.LoadedInterstitials);
+        Assert.Equal(new[] { AdsWorld.ResumeUnit }, w.Ads.StandIn().LoadedInterstitials);
         return w;
     }
 
@@ -35,11 +35,11 @@ public sealed class ResumeInterstitialTests
 
         w.BackgroundAndBack();
         Assert.True(w.Load1.activeSelf);
-        Assert.Null(w.Ads.OnScreen);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
 
-        var after = w.Until(() => w.Ads.OnScreen != null);
+        var after = w.Until(() => w.Ads.OnScreen != AdScreen.None);
         Assert.InRange(after, 0.1 - 1e-6, 0.1 + AdsWorld.Frame + 1e-6);
-        Assert.Equal((string?)AdsWorld.ResumeUnit, w.Ads.ShownUnit);
+        Assert.Equal((string?)AdsWorld.ResumeUnit, w.Ads.StandIn().ShownUnit);
         Assert.True(w.Load1.activeSelf);
         Assert.Single(w.RequestsOf(AdsWorld.ResumeUnit));
     }
@@ -53,7 +53,7 @@ public sealed class ResumeInterstitialTests
 
         w.Tap(StandInAds.CloseButton.x + 60, StandInAds.CloseButton.y + 60);
 
-        Assert.Null(w.Ads.OnScreen);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
         Assert.False(w.Load1.activeSelf);
         Assert.False(w.Flags[VideoFlag]);
         Assert.Equal(2, w.RequestsOf(AdsWorld.ResumeUnit).Count);
@@ -62,7 +62,7 @@ public sealed class ResumeInterstitialTests
         w.Wait(StandInAds.InterstitialLoadSeconds);
         w.BackgroundAndBack();
         w.Wait(0.2);
-        Assert.Equal("interstitial", w.Ads.OnScreen);
+        Assert.Equal(AdScreen.Interstitial, w.Ads.OnScreen);
     }
 
     [Fact]
@@ -77,12 +77,12 @@ public sealed class ResumeInterstitialTests
         w.Wait(0.5);
 
         Assert.False(w.Load1.activeSelf);
-        Assert.Null(w.Ads.OnScreen);
-        Assert.True(w.Ads.Banners["footer"]);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
+        Assert.True(w.Ads.StandIn().Banners["footer"]);
         Assert.Equal(2, w.RequestsOf(AdsWorld.ResumeUnit).Count);
         // The first request was dropped: only its replacement ever loads.
         w.Wait(2);
-        Assert.Single(w.Ads.LoadedInterstitials);
+        Assert.Single(w.Ads.StandIn().LoadedInterstitials);
     }
 
     [Fact]
@@ -93,22 +93,22 @@ public sealed class ResumeInterstitialTests
         // The player taps the video button (its centre in the test room).
         w.Tap(540, 1460);
 
-        Assert.Equal("video", w.Ads.OnScreen);
+        Assert.Equal(AdScreen.Video, w.Ads.OnScreen);
         Assert.True(w.Flags[VideoFlag]);
-        Assert.False(w.Ads.Banners["footer"]);
+        Assert.False(w.Ads.StandIn().Banners["footer"]);
         Assert.True(w.Engine.Paused);
 
-        var played = w.Until(() => w.Ads.OnScreen == null);
+        var played = w.Until(() => w.Ads.OnScreen == AdScreen.None);
         Assert.InRange(played, StandInAds.VideoSeconds - 0.1, StandInAds.VideoSeconds + 0.1);
         Assert.False(w.Engine.Paused);
         Assert.False(w.Flags[VideoFlag]);
-        Assert.True(w.Ads.Banners["footer"]);
+        Assert.True(w.Ads.StandIn().Banners["footer"]);
         Assert.False(w.Load1.activeSelf);
         Assert.Equal(2, w.RequestsOf(AdsWorld.ResumeUnit).Count);
         // The loaded ad was skipped and dropped, and nothing shows later either.
         w.Wait(0.5);
-        Assert.Null(w.Ads.OnScreen);
-        Assert.Empty(w.Ads.LoadedInterstitials);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
+        Assert.Empty(w.Ads.StandIn().LoadedInterstitials);
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public sealed class ResumeInterstitialTests
         using var w = Loaded();
         w.Call("AdMovie.MoviePlay");
         w.Wait(1);
-        w.Ads.CloseShown();
-        Assert.Null(w.Ads.OnScreen);
+        w.Ads.StandIn().CloseShown();
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
         Assert.False(w.Engine.Paused);
         Assert.False(w.Flags[VideoFlag]);
         Assert.Equal(2, w.RequestsOf(AdsWorld.ResumeUnit).Count);
@@ -128,11 +128,11 @@ public sealed class ResumeInterstitialTests
     public void MoviePlayWithoutAReadyVideoDoesNothing()
     {
         using var w = Loaded();
-        w.Ads.Fill = false;
+        w.Ads.StandIn().Fill = false;
         w.Call("AdMovie.MoviePlay");
-        Assert.Null(w.Ads.OnScreen);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
         Assert.False(w.Flags[VideoFlag]);
-        Assert.True(w.Ads.Banners["footer"]);
+        Assert.True(w.Ads.StandIn().Banners["footer"]);
         Assert.False(w.Engine.Paused);
     }
 
@@ -145,13 +145,13 @@ public sealed class ResumeInterstitialTests
         w.BackgroundAndBack();
         w.Wait(0.2);
         w.BackgroundAndBack();
-        Assert.Equal("interstitial", w.Ads.OnScreen);
+        Assert.Equal(AdScreen.Interstitial, w.Ads.OnScreen);
         Assert.Equal(2, w.RequestsOf(AdsWorld.ResumeUnit).Count);
 
-        w.Ads.CloseShown();
+        w.Ads.StandIn().CloseShown();
         w.Frames(1);
 
         Assert.False(w.Load1.activeSelf);
-        Assert.Null(w.Ads.OnScreen);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
     }
 }

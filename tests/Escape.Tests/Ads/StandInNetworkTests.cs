@@ -15,26 +15,26 @@ public sealed class StandInNetworkTests
     public void WithoutFillOrOfflineNothingLoadsYetEveryRequestIsRecordedAndTheNextRequestsLoadOnceBack(bool fill, bool online)
     {
         using var w = new AdsWorld();
-        w.Ads.Fill = fill;
+        w.Ads.StandIn().Fill = fill;
         w.Device.InternetReachable = online;
         w.Enter("room");
         w.Wait(3);
-        Assert.Empty(w.Ads.VisibleBanners);
-        Assert.Empty(w.Ads.LoadedInterstitials);
-        Assert.False(w.Ads.VideoReady);
+        Assert.Empty(w.Ads.StandIn().VisibleBanners);
+        Assert.Empty(w.Ads.StandIn().LoadedInterstitials);
+        Assert.False(w.Ads.StandIn().VideoReady);
         w.BackgroundAndBack();
         w.Wait(0.5);
         Assert.False(w.Load1.activeSelf);
-        Assert.Null(w.Ads.OnScreen);
-        Assert.Equal(4, w.Ads.Requests.Count); // two banners, the resume ad twice
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
+        Assert.Equal(4, w.Ads.StandIn().Requests.Count); // two banners, the resume ad twice
 
-        w.Ads.Fill = true;
+        w.Ads.StandIn().Fill = true;
         w.Device.InternetReachable = true;
         w.BackgroundAndBack();
         w.Call("AdmobHeader.RequestBanner1");
         w.Wait(StandInAds.InterstitialLoadSeconds);
-        Assert.Equal(new[] { AdsWorld.ResumeUnit }, w.Ads.LoadedInterstitials);
-        Assert.Equal(new[] { AdPosition.Top }, w.Ads.VisibleBanners.Select(b => b.Position));
+        Assert.Equal(new[] { AdsWorld.ResumeUnit }, w.Ads.StandIn().LoadedInterstitials);
+        Assert.Equal(new[] { AdPosition.Top }, w.Ads.StandIn().VisibleBanners.Select(b => b.Position));
     }
 
     [Fact]
@@ -43,10 +43,10 @@ public sealed class StandInNetworkTests
         using var w = new AdsWorld();
         w.Enter("room");
         w.Frames(5);
-        w.Ads.Fill = false;
+        w.Ads.StandIn().Fill = false;
         w.Wait(2);
-        Assert.Empty(w.Ads.VisibleBanners);
-        Assert.Empty(w.Ads.LoadedInterstitials);
+        Assert.Empty(w.Ads.StandIn().VisibleBanners);
+        Assert.Empty(w.Ads.StandIn().LoadedInterstitials);
     }
 
     [Fact]
@@ -62,18 +62,18 @@ public sealed class StandInNetworkTests
         Assert.Equal(1, w.TapsReachingTheGame);
 
         w.Call("AdmobBG.insute");
-        Assert.Equal("interstitial", w.Ads.OnScreen);
+        Assert.Equal(AdScreen.Interstitial, w.Ads.OnScreen);
         w.Tap(540, 700);
         w.Tap(StandInAds.CloseButton.x - 5, StandInAds.CloseButton.y + 60);
         w.Engine.QueuePointer(PointerKind.Scroll, new System.Numerics.Vector2(540, 700), -1);
         w.Frames(1);
-        Assert.Equal("interstitial", w.Ads.OnScreen);
+        Assert.Equal(AdScreen.Interstitial, w.Ads.OnScreen);
         Assert.Equal(1, w.TapsReachingTheGame);
 
         var closed = 0;
-        w.Ads.AdClosed += () => closed++;
+        w.Ads.StandIn().AdClosed += () => closed++;
         w.Tap(StandInAds.CloseButton.x + 10, StandInAds.CloseButton.y + 110);
-        Assert.Null(w.Ads.OnScreen);
+        Assert.Equal(AdScreen.None, w.Ads.OnScreen);
         Assert.Equal(1, closed);
         w.Tap(540, 700);
         Assert.Equal(2, w.TapsReachingTheGame);
@@ -111,7 +111,7 @@ public sealed class StandInNetworkTests
             var close = StandInAds.CloseButton;
             Assert.Equal(SKColors.White, ad.GetPixel((int)(close.x + 25), (int)(close.y + close.height / 2)));
         }
-        w.Ads.CloseShown();
+        w.Ads.StandIn().CloseShown();
         w.Call("AdMovie.MoviePlay");
         w.Frames(30);
         using var video = Render(w.Engine);

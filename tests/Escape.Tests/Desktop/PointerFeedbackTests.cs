@@ -1,3 +1,4 @@
+using Escape.Engine.Platform;
 using System.Numerics;
 using Escape.Desktop.Window;
 using Escape.Engine;
@@ -102,7 +103,7 @@ public sealed class PointerFeedbackTests : IDisposable
         _world.Step(70);
         ad.Show();
         _world.Step();
-        Assert.Equal("interstitial", ads.OnScreen);
+        Assert.Equal(AdScreen.Interstitial, ads.OnScreen);
         Assert.Equal(["close the ad"], HotSpots.Live(_world.Engine).Select(s => s.Handlers));
         Assert.False(HotSpots.IsLiveAt(_world.Engine, new Vector2(200, 300)));
         var close = Escape.Engine.Platform.StandInAds.CloseButton;

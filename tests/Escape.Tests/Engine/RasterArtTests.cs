@@ -68,7 +68,7 @@ public sealed class RasterArtTests : IDisposable
     private GameEngine Engine()
     {
         _content ??= new ContentSet(_world.Root, new[] { typeof(TestWorld).Assembly }, decodeWork: _work);
-        return _engine ??= new GameEngine(_content, new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _world.Log));
+        return _engine ??= new GameEngine(_content, new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _world.Log, e => new StandInAds(e)));
     }
 
     private static SKBitmap Render(GameEngine engine, SceneRenderer renderer, float scale)

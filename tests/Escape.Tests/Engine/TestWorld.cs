@@ -58,7 +58,7 @@ public sealed class TestWorld : IDisposable
     public ContentSet Content => _content ??= new ContentSet(Root, new[] { typeof(TestWorld).Assembly });
 
     public GameEngine Engine => _engine ??= new GameEngine(Content,
-        new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), Log));
+        new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), Log, e => new StandInAds(e)));
 
     public GameEngine Load(string scene)
     {

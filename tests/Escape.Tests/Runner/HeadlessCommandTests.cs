@@ -87,18 +87,18 @@ public sealed class HeadlessCommandTests : IDisposable
     public void DeviceCommandsSwitchPauseReachabilityAndAds()
     {
         var closed = 0;
-        _run.Engine.Ads.AdClosed += () => closed++;
+        _run.Engine.Ads.StandIn().AdClosed += () => closed++;
 
         _run.Run("background\noffline\nads fill off");
         Assert.True(_run.Engine.Paused);
         Assert.False(_run.Device.InternetReachable);
         Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
-        Assert.False(_run.Engine.Ads.Fill);
+        Assert.False(_run.Engine.Ads.StandIn().Fill);
 
         _run.Run("foreground\nonline\nads fill on\nad close\nad close");
         Assert.False(_run.Engine.Paused);
         Assert.True(_run.Device.InternetReachable);
-        Assert.True(_run.Engine.Ads.Fill);
+        Assert.True(_run.Engine.Ads.StandIn().Fill);
         Assert.Equal(2, closed);
     }
 

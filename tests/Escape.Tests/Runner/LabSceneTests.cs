@@ -129,8 +129,8 @@ public sealed class LabSceneTests : IDisposable
     {
         _run.Run("frames 1\ncall RunnerLabProbe.Open https://example.org/a\ncall RunnerLabProbe.Leave\ncall RunnerLabProbe.Fail oops");
         _run.Engine.Trace.SoundEffects.Add(4);
-        _run.Engine.Ads.Banners["footer"] = true;
-        _run.Engine.Ads.Record(new StandInAds.Request("banner", "unit-1", new Dictionary<string, string> { ["npa"] = "1" }));
+        _run.Engine.Ads.StandIn().Banners["footer"] = true;
+        _run.Engine.Ads.StandIn().Record(new StandInAds.Request("banner", "unit-1", new Dictionary<string, string> { ["npa"] = "1" }));
 
         var first = _run.Dump();
         Assert.Equal(3, first.GetProperty("view").GetInt32());
