@@ -130,6 +130,12 @@ public sealed class IdMap
 /// kept inside the picture. A spot none of whose objects show, or that shows fewer than
 /// <see cref="MinPixels"/> pixels, is refused: a player could not find it, or not hit it.
 /// </summary>
+public static class Renders
+{
+    /// <summary>The least a hot area may keep on a side once an arrow took its edge: about a fingertip at 540 x 960.</summary>
+    public const float MinTapSide = 80;
+}
+
 public static class HotAreas
 {
     public const int MinSide = 120;

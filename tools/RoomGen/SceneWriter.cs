@@ -223,23 +223,50 @@ public static class SceneWriter
             // A drawn picture places its spots; a rectangle by hand would only drift off the thing.
             if (arrow == null && s.Rect != null)
                 problems.Add($"world.yaml:{s.Line}: {where}'s spot \"{name}\" has a rect:, but its picture {picture.File} places it; drop the rect");
-            if (arrow != null) ArrowObject(y, name, boxes[i], arrow, Handlers(s));
-            else if (picture.Hots.TryGetValue(name, out var hot)) HotObject(y, name, hot, Handlers(s));
-            if (arrow != null || picture.Hots.ContainsKey(name))
+            Box? rendered = null;
+            if (arrow == null && picture.IsRender && picture.Hots.TryGetValue(name, out var whole))
             {
-                var box = arrow != null ? boxes[i] : picture.Hots[name];
+                // The arrows are drawn over the picture's edges and take the taps there: a rendered
+                // thing that reaches under one keeps the part of its area beside it, if enough is left.
+                rendered = ArrowBoxes(spots, boxes).Aggregate((Box?)whole, (b, a) => b is { } box ? Beside(box, a) : null);
+                if (rendered == null) problems.Add($"{picture.File}: in {where} the spot \"{name}\" lies under an arrow with too little of it beside the arrow to tap");
+            }
+            if (arrow != null) ArrowObject(y, name, boxes[i], arrow, Handlers(s));
+            else if (rendered is { } r) HotObject(y, name, r, Handlers(s));
+            else if (!picture.IsRender && picture.Hots.TryGetValue(name, out var hot)) HotObject(y, name, hot, Handlers(s));
+            if (arrow != null || rendered != null || (!picture.IsRender && picture.Hots.ContainsKey(name)))
+            {
+                var box = arrow != null ? boxes[i] : rendered ?? picture.Hots[name];
                 // A tap in the overlap would reach only the upper one.
                 foreach (var other in placed.Where(p => p.Box.Overlaps(box)))
                     problems.Add($"{picture.File}: in {where} the spot \"{name}\" overlaps \"{other.Name}\"");
                 if (!box.Inside(Layout.Half, Layout.Half)) problems.Add($"{picture.File}: in {where} the spot \"{name}\" sticks out of the picture");
                 placed.Add((name, box));
             }
-            else problems.Add($"{picture.File}: no hot area for {where}'s spot \"{name}\" (world.yaml:{s.Line}); "
+            else if (!(picture.IsRender && picture.Hots.ContainsKey(name))) problems.Add($"{picture.File}: no hot area for {where}'s spot \"{name}\" (world.yaml:{s.Line}); "
                 + (picture.IsRender ? $"map it to the objects that show it under \"spots\"" : $"give one with hot: {name}"));
         }
         if (picture == null) return;
         foreach (var extra in picture.Hots.Keys.Where(k => !named.Contains(k)).Order(StringComparer.Ordinal))
             problems.Add($"{picture.File}: the hot area \"{extra}\" names no spot of {where} (its spots: {string.Join(", ", named)})");
+    }
+
+    private static IEnumerable<Box> ArrowBoxes(IReadOnlyList<Spot> spots, IReadOnlyList<Box> boxes) =>
+        spots.Select((s, i) => (s, i)).Where(p => p.s.At is "left" or "right" or "back" || p.s.Back != null).Select(p => boxes[p.i]);
+
+    /// <summary>
+    /// The part of a hot area beside an arrow's box, cut on the side where the arrow lies (left, right
+    /// or below); null when what is left is narrower than a fingertip. Unchanged when they do not meet.
+    /// </summary>
+    public static Box? Beside(Box hot, Box arrow)
+    {
+        if (!hot.Overlaps(arrow)) return hot;
+        float l = hot.Left, r = hot.Right, t = hot.Top, b = hot.Bottom;
+        if (arrow.Top > 0 && arrow.W > arrow.H) b = Math.Min(b, arrow.Top);      // the back arrow, at the bottom
+        else if (arrow.X < 0) l = Math.Max(l, arrow.Right);                      // the left arrow
+        else r = Math.Min(r, arrow.Left);                                         // the right arrow
+        if (r - l < Renders.MinTapSide || b - t < Renders.MinTapSide) return null;
+        return new Box((l + r) / 2, (t + b) / 2, r - l, b - t);
     }
 
     private static bool Views(this View v, Area a) => a.Views.Contains(v.N);

@@ -182,3 +182,22 @@ public static class Repo
         throw new DirectoryNotFoundException("no Escape.slnx above the test folder");
     }
 }
+
+/// <summary>A rendered thing that reaches under an arrow keeps the part of its area beside the arrow.</summary>
+public sealed class HotAreaBesideArrowTests
+{
+    [Theory]
+    // hot box (centre x, y, w, h) and arrow → the box left, or null
+    [InlineData(-400, 0, 300, 300, "left", -326, 0, 152, 300)]     // a wide thing at the left edge: cut at the arrow's right side
+    [InlineData(400, 0, 300, 300, "right", 326, 0, 152, 300)]
+    [InlineData(0, 420, 400, 200, "back", 0, 367.5f, 400, 95)]         // a thing down by the back arrow keeps what is above it
+    [InlineData(0, 0, 300, 300, "left", 0, 0, 300, 300)]              // clear of the arrow: unchanged
+    [InlineData(-450, 0, 200, 300, "left", float.NaN, 0, 0, 0)]        // almost all under the arrow: refused
+    public void TheAreaBesideTheArrowIsKept(float x, float y, float w, float h, string side, float ex, float ey, float ew, float eh)
+    {
+        var arrow = side switch { "left" => RoomGen.Layout.Left, "right" => RoomGen.Layout.Right, _ => RoomGen.Layout.Back };
+        var kept = RoomGen.SceneWriter.Beside(new RoomGen.Box(x, y, w, h), arrow);
+        if (float.IsNaN(ex)) { Assert.Null(kept); return; }
+        Assert.Equal(new RoomGen.Box(ex, ey, ew, eh), kept);
+    }
+}
