@@ -37,14 +37,14 @@ public sealed class PuzzleWorld : IDisposable
         var files = new Dictionary<string, string>();
         for (var i = 0; i < 40; i++) files[$"audio/se{i:D2}.wav"] = "dummy"; // the silent backend never opens them
         foreach (var part in Parts) files[$"scenes/parts/{part}"] = File.ReadAllText(Path.Combine(repoContent, "scenes", "parts", part));
-        foreach (var art in Directory.GetFiles(Path.Combine(repoContent, "art"), "*.svg", SearchOption.AllDirectories))
-            files[Path.GetRelativePath(repoContent, art).Replace('\\', '/')] = File.ReadAllText(art);
         _temp = new TempContent("boot", new Dictionary<string, string>
         {
             ["boot"] = BootScene(),
             ["room1"] = RoomScene(Parts),
             ["fill"] = FillScene,
         }, files);
+        // The shipped art, read where it lies: a link, not a copy of every picture for every case.
+        Directory.CreateSymbolicLink(Path.Combine(_temp.Root, "art"), Path.Combine(repoContent, "art"));
         Content = _temp.Open();
         Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _log);
         Engine.LoadSceneNow("boot");
