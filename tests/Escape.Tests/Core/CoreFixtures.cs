@@ -7,13 +7,6 @@ using Escape.Game.Core;
 
 namespace Escape.Tests.Core;
 
-/// <summary>Collects error lines so a test can see exactly what was logged.</summary>
-public sealed class ListLog : ILogSink
-{
-    public List<string> Lines { get; } = new();
-    public void Error(string line) => Lines.Add(line);
-}
-
 /// <summary>A throwaway content folder holding only the scenes a test writes into it.</summary>
 public sealed class TempContent : IDisposable
 {

@@ -88,12 +88,6 @@ public sealed class TestWorld : IDisposable
     }
 }
 
-public sealed class ListLog : ILogSink
-{
-    public List<string> Lines { get; } = new();
-    public void Error(string line) => Lines.Add(line);
-}
-
 /// <summary>What the probe components saw, one list per engine.</summary>
 public static class Events
 {

@@ -444,9 +444,4 @@ public sealed class FileKeyValueStoreTests : IDisposable
         }
     });
 
-    private sealed class ListLog : ILogSink
-    {
-        public List<string> Lines { get; } = [];
-        public void Error(string line) => Lines.Add(line);
-    }
 }
