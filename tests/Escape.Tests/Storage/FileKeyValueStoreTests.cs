@@ -443,5 +443,4 @@ public sealed class FileKeyValueStoreTests : IDisposable
             File.Delete(probe);
         }
     });
-
 }
