@@ -34,12 +34,12 @@ public static class Measures
 
     private static void StartupOf(string form, Func<double> floorRun, Func<string, double> gameRun)
     {
-        const int runs = 9;
+        const int Runs = 9;
         var data = Directory.CreateTempSubdirectory("weirlight-bench-").FullName;
         var game = new List<double>();
         var floor = new List<double>();
         // Alternate the two so that a slow moment of the machine falls on both alike.
-        for (var i = 0; i < runs + 1; i++)
+        for (var i = 0; i < Runs + 1; i++)
         {
             var f = floorRun();
             var g = gameRun(data);
@@ -50,7 +50,7 @@ public static class Measures
         Directory.Delete(data, true);
         var gm = Stats.Median(game);
         var fm = Stats.Median(floor);
-        Stats.Print("startup", ("form", form), ("game_median_ms", gm), ("floor_median_ms", fm), ("ratio", gm / fm), ("target_ratio", 1.5), ("runs", runs));
+        Stats.Print("startup", ("form", form), ("game_median_ms", gm), ("floor_median_ms", fm), ("ratio", gm / fm), ("target_ratio", 1.5), ("runs", Runs));
     }
 
     /// <summary>Publishes a project, compiled ahead of time, into a folder beside the runner; returns the folder.</summary>
@@ -208,7 +208,7 @@ public static class Measures
         using var game = new Game();
         game.EnterRoom();
         using var host = OpenWindow(game, Sizes[0].W, Sizes[0].H);
-        const int reps = 6;
+        const int Reps = 6;
         var only = Environment.GetEnvironmentVariable("BENCH_SCENARIO");
         foreach (var size in Sizes)
         {
@@ -220,7 +220,7 @@ public static class Measures
                 run(game, host); // warm-up: JIT, rasters
                 LoadFrames.Clear();
                 var all = new List<FrameTiming>();
-                for (var r = 0; r < reps; r++) all.AddRange(run(game, host));
+                for (var r = 0; r < Reps; r++) all.AddRange(run(game, host));
                 PrintFrames(name, size, all, Floor(host));
             }
         }

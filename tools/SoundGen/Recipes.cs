@@ -373,70 +373,70 @@ public static class Recipes
         }),
         new("music/title.wav", "title music: a calm night on the canal, A minor, 80 bpm", () =>
         {
-            const double beat = 0.75; // 80 bpm; 16 beats = 12 s
-            var s = Sound.Loop(16 * beat, 301);
+            const double Beat = 0.75; // 80 bpm; 16 beats = 12 s
+            var s = Sound.Loop(16 * Beat, 301);
             string[][] chords = { new[] { "A2", "E3", "A3", "C4" }, new[] { "F2", "C3", "F3", "A3" }, new[] { "C3", "G3", "C4", "E4" }, new[] { "G2", "D3", "G3", "B3" } };
             for (var bar = 0; bar < 4; bar++)
             {
-                foreach (var n in chords[bar].Skip(1)) s.Pad(bar * 4 * beat, Hz(n), 4 * beat - 0.4, 0.18, 0.8, 1.0);
-                s.Pluck(bar * 4 * beat, Hz(chords[bar][0]), 0.35, 1.2);
+                foreach (var n in chords[bar].Skip(1)) s.Pad(bar * 4 * Beat, Hz(n), 4 * Beat - 0.4, 0.18, 0.8, 1.0);
+                s.Pluck(bar * 4 * Beat, Hz(chords[bar][0]), 0.35, 1.2);
                 var arp = chords[bar].Skip(1).Concat(new[] { chords[bar][2] }).ToArray();
                 for (var k = 0; k < 8; k++)
-                    s.Pluck((bar * 4 + k * 0.5) * beat, Hz(arp[k % 4]) * 2, k % 2 == 0 ? 0.16 : 0.1, 0.5);
+                    s.Pluck((bar * 4 + k * 0.5) * Beat, Hz(arp[k % 4]) * 2, k % 2 == 0 ? 0.16 : 0.1, 0.5);
             }
             return s.Finish(Music);
         }),
         new("music/room.wav", "room music: the dark, ticking house, D minor, 60 bpm", () =>
         {
-            const double beat = 1.0; // 16 beats = 16 s
-            var s = Sound.Loop(16 * beat, 302);
+            const double Beat = 1.0; // 16 beats = 16 s
+            var s = Sound.Loop(16 * Beat, 302);
             s.Pad(0, Hz("D2"), 8 - 0.5, 0.22, 2.0, 2.0);
             s.Pad(8, Hz("Bb1"), 8 - 0.5, 0.22, 2.0, 2.0);
             s.Pad(0, Hz("A2"), 16 - 0.5, 0.12, 3.0, 3.0);
-            for (var k = 0; k < 16; k++) s.Struck(k * beat, 1500, 0.03, (1, 1, 0.01)); // the house's clock
+            for (var k = 0; k < 16; k++) s.Struck(k * Beat, 1500, 0.03, (1, 1, 0.01)); // the house's clock
             string[] motif = { "D5", "F5", "E5", "A4", "D5", "C5", "Bb4", "A4" };
             double[] when = { 1, 2.5, 3, 5, 9, 10.5, 11, 13 };
-            for (var i = 0; i < motif.Length; i++) s.Bell(when[i] * beat, Hz(motif[i]), 0.12, 0.9);
+            for (var i = 0; i < motif.Length; i++) s.Bell(when[i] * Beat, Hz(motif[i]), 0.12, 0.9);
             s.NoiseBed(0.05, t => 0.6 + 0.4 * Math.Sin(2 * Math.PI * t / 16), () => Filter.LowPass(300));
             return s.Finish(Music - 1);
         }),
         new("music/ending1.wav", "first ending (Out Alone): slow and bleak, E minor", () =>
         {
-            const double beat = 1.0;
-            var s = Sound.Loop(12 * beat, 311);
+            const double Beat = 1.0;
+            var s = Sound.Loop(12 * Beat, 311);
             string[][] chords = { new[] { "E2", "B2", "G3" }, new[] { "C2", "G2", "E3" }, new[] { "A1", "E2", "C3" } };
             for (var bar = 0; bar < 3; bar++)
-                foreach (var n in chords[bar]) s.Pad(bar * 4 * beat, Hz(n), 4 * beat - 0.5, 0.2, 1.2, 1.5);
+                foreach (var n in chords[bar]) s.Pad(bar * 4 * Beat, Hz(n), 4 * Beat - 0.5, 0.2, 1.2, 1.5);
             string[] tune = { "B4", "G4", "E4", "F#4", "G4", "E4" };
-            for (var i = 0; i < tune.Length; i++) s.Pluck(i * 2 * beat, Hz(tune[i]), 0.2, 0.9);
+            for (var i = 0; i < tune.Length; i++) s.Pluck(i * 2 * Beat, Hz(tune[i]), 0.2, 0.9);
             return s.Finish(Music);
         }),
         new("music/ending2.wav", "second ending (The Towpath): dawn, D major, 90 bpm", () =>
         {
-            const double beat = 60.0 / 90; // 16 beats
-            var s = Sound.Loop(16 * beat, 312);
+            const double Beat = 60.0 / 90; // 16 beats
+            var s = Sound.Loop(16 * Beat, 312);
             string[][] chords = { new[] { "D3", "F#3", "A3" }, new[] { "G2", "B3", "D4" }, new[] { "B2", "D3", "F#3" }, new[] { "A2", "C#3", "E3" } };
             for (var bar = 0; bar < 4; bar++)
             {
-                foreach (var n in chords[bar]) s.Pad(bar * 4 * beat, Hz(n), 4 * beat - 0.3, 0.17, 0.6, 0.9);
-                for (var k = 0; k < 4; k++) s.Pluck((bar * 4 + k) * beat, Hz(chords[bar][k % 3]) * 2, 0.14, 0.5);
+                foreach (var n in chords[bar]) s.Pad(bar * 4 * Beat, Hz(n), 4 * Beat - 0.3, 0.17, 0.6, 0.9);
+                for (var k = 0; k < 4; k++) s.Pluck((bar * 4 + k) * Beat, Hz(chords[bar][k % 3]) * 2, 0.14, 0.5);
             }
             string[] tune = { "F#5", "E5", "D5", "A4", "B4", "D5", "C#5", "A4" };
-            for (var i = 0; i < tune.Length; i++) s.Pluck(i * 2 * beat + beat, Hz(tune[i]), 0.16, 0.7);
+            for (var i = 0; i < tune.Length; i++) s.Pluck(i * 2 * Beat + Beat, Hz(tune[i]), 0.16, 0.7);
             return s.Finish(Music);
         }),
         new("music/ending3.wav", "third ending (Keeper's Light): warm and bright, C major, 80 bpm", () =>
         {
-            const double beat = 0.75;
-            var s = Sound.Loop(16 * beat, 313);
+            const double Beat = 0.75;
+            var s = Sound.Loop(16 * Beat, 313);
             string[][] chords = { new[] { "C3", "E3", "G3", "C4" }, new[] { "A2", "C3", "E3", "A3" }, new[] { "F2", "A3", "C4", "F4" }, new[] { "G2", "B3", "D4", "G4" } };
             for (var bar = 0; bar < 4; bar++)
             {
-                foreach (var n in chords[bar]) s.Pad(bar * 4 * beat, Hz(n), 4 * beat - 0.3, 0.15, 0.5, 0.8);
-                for (var k = 0; k < 8; k++) s.Pluck((bar * 4 + k * 0.5) * beat, Hz(chords[bar][1 + k % 3]) * 2, 0.1, 0.45);
+                foreach (var n in chords[bar]) s.Pad(bar * 4 * Beat, Hz(n), 4 * Beat - 0.3, 0.15, 0.5, 0.8);
+                for (var k = 0; k < 8; k++) s.Pluck((bar * 4 + k * 0.5) * Beat, Hz(chords[bar][1 + k % 3]) * 2, 0.1, 0.45);
             }
             string[] tune = { "E5", "G5", "C6", "A5", "F5", "A5", "G5", "D5" };
-            for (var i = 0; i < tune.Length; i++) s.Bell(i * 2 * beat, Hz(tune[i]), 0.1, 0.8);
+            for (var i = 0; i < tune.Length; i++) s.Bell(i * 2 * Beat, Hz(tune[i]), 0.1, 0.8);
             return s.Finish(Music);
         }),
     };

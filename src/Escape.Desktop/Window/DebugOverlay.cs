@@ -101,9 +101,9 @@ public sealed class DebugOverlay
         canvas.DrawRect(new SKRect(0, 0, Screen.CanvasWidth, height), shade);
         for (var i = 0; i < lines.Count; i++) canvas.DrawText(lines[i], pad, pad + (i + 1) * lineHeight - 8, SKTextAlign.Left, font, ink);
 
-        const string caption = "go to view ";
-        var cw = font.MeasureText(caption);
-        canvas.DrawText(caption, pad, fieldY + lineHeight - 8, SKTextAlign.Left, font, ink);
+        const string Caption = "go to view ";
+        var cw = font.MeasureText(Caption);
+        canvas.DrawText(Caption, pad, fieldY + lineHeight - 8, SKTextAlign.Left, font, ink);
         FieldRect = new Rect(pad + cw, fieldY, fontSize * 4.5f, lineHeight);
         var box = new SKRect(FieldRect.x, FieldRect.y + 2, FieldRect.xMax, FieldRect.yMax - 2);
         using (var boxPaint = new SKPaint { Color = Editing ? SKColors.White : new SKColor(160, 160, 160), IsStroke = true, StrokeWidth = 2 })

@@ -66,12 +66,12 @@ public sealed class WindowHost : IDisposable
             | (fitToScreen ? ConfigFlags.HiddenWindow : 0));
         // Without a display raylib's window start crashes the process rather than failing, so
         // the plain case is caught before it; the check after it covers a start that does return.
-        const string noWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
+        const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new Hosting.UsageException(noWindow);
+            throw new Hosting.UsageException(NoWindow);
         RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady()) throw new Hosting.UsageException(noWindow);
+        if (!RL.IsWindowReady()) throw new Hosting.UsageException(NoWindow);
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
         // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the

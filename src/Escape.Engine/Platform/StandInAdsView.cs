@@ -127,9 +127,9 @@ public static class StandInAdsView
         using var cross = new SKPaint { Color = Ink, IsAntialias = true, StrokeWidth = 10, StrokeCap = SKStrokeCap.Round };
         canvas.DrawCircle(c, b.width / 2 - 6, disc);
         canvas.DrawCircle(c, b.width / 2 - 6, ring);
-        const float arm = 24;
-        canvas.DrawLine(c.X - arm, c.Y - arm, c.X + arm, c.Y + arm, cross);
-        canvas.DrawLine(c.X - arm, c.Y + arm, c.X + arm, c.Y - arm, cross);
+        const float Arm = 24;
+        canvas.DrawLine(c.X - Arm, c.Y - Arm, c.X + Arm, c.Y + Arm, cross);
+        canvas.DrawLine(c.X - Arm, c.Y + Arm, c.X + Arm, c.Y - Arm, cross);
     }
 
     /// <summary>Yellow and black test-pattern stripes.</summary>

@@ -53,7 +53,7 @@ public sealed class FadeManagerTests
     public void TheOverlayIsTheBlackTextureAtFadeAlphaOverTheScreenOnlyWhileFading()
     {
         var (game, fader, _) = Start();
-        using var _g = game;
+        using var owned = game;
         Assert.Empty(game.Engine.Overlay);
 
         fader.fadeAlpha = 0.5f;
@@ -73,7 +73,7 @@ public sealed class FadeManagerTests
     public void ATwoSecondTransitionFadesOutLoadsAtFullBlackThenFadesIn()
     {
         var (game, fader, caller) = Start();
-        using var _g = game;
+        using var owned = game;
         caller.Next = () => fader.LoadLevel("second", 2f);
         var shots = Record(game, fader, 300);
 
@@ -106,7 +106,7 @@ public sealed class FadeManagerTests
     public void AZeroIntervalDrawsTwoFramesAndLoadsOneFrameAfterTheCall()
     {
         var (game, fader, caller) = Start();
-        using var _g = game;
+        using var owned = game;
         caller.Next = () => fader.LoadLevel("second", 0f);
         var shots = Record(game, fader, 6);
 
@@ -119,7 +119,7 @@ public sealed class FadeManagerTests
     public void ASecondTransitionRunsBesideTheFirstAndBothLoad()
     {
         var (game, fader, caller) = Start();
-        using var _g = game;
+        using var owned = game;
         caller.Next = () => fader.LoadLevel("second", 1f);
         game.Frames(30);
         Assert.Equal(1, game.Engine.Scheduler.RunningRoutines);

@@ -96,7 +96,7 @@ public sealed class IndicatorTests
     [Fact]
     public void TheSpinnerTurnsEightyDegreesASecondAnticlockwiseOnScreenWhateverItsParentIsTurnedBy()
     {
-        const string yaml = """
+        const string Yaml = """
             objects:
               - name: Spinner
                 components: [load_icon]
@@ -106,7 +106,7 @@ public sealed class IndicatorTests
                   - name: Spinner
                     components: [load_icon]
             """;
-        using var w = World("spin", yaml);
+        using var w = World("spin", Yaml);
         w.Engine.LoadSceneNow("spin");
         w.Frames(60);
         var icon = w.Object("/Spinner").GetComponent<load_icon>()!;
@@ -125,7 +125,7 @@ public sealed class IndicatorTests
     [InlineData("en", "Hello", 40)]
     public void TheLabelFollowsTheSystemLanguage(string language, string text, int fontSize)
     {
-        const string yaml = """
+        const string Yaml = """
             objects:
               - name: Label
                 components:
@@ -139,7 +139,7 @@ public sealed class IndicatorTests
                     koreanFontSize: 30
                     ChineseText: 你好
             """;
-        using var w = World("words", yaml);
+        using var w = World("words", Yaml);
         w.Device.SystemLanguage = language;
         w.Enter("words");
         var label = w.Object("/Label").GetComponent<Text>()!;
