@@ -27,10 +27,8 @@ public static class Program
         using (content)
         {
             if (options.CheckContent) return CheckContent(content);
-            if (options.ContentReport) return Hosting.ContentReport.Run(content, Console.Out);
             try
             {
-                if (options.ContactSheet != null) return WriteContactSheet(content, options.ContactSheet);
                 return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
             }
             catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
@@ -47,26 +45,6 @@ public static class Program
             ? $"content: {scenes} scenes checked, no problems"
             : $"content: {scenes} scenes checked, {errors.Count} problem{(errors.Count == 1 ? "" : "s")}");
         return errors.Count == 0 ? 0 : 1;
-    }
-
-    private static int WriteContactSheet(ContentSet content, string dir)
-    {
-        try
-        {
-            foreach (var path in ContactSheet.Write(content, dir)) Console.WriteLine(path);
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: cannot write the contact sheets into {dir}: {e.Message}");
-            return 2;
-        }
-        catch (InvalidOperationException e)
-        {
-            // A shot whose commands no longer fit the game (a renamed handler, say).
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
     }
 
     private static FileKeyValueStore OpenStore(Options options, ContentSet content, ILogSink log)

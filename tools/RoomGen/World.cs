@@ -153,7 +153,7 @@ public sealed class WorldReader
         var closeups = Seq(Child(root, "closeups"), "closeups").Select(ReadCloseup).Where(c => c != null).Select(c => c!).ToList();
         var parts = Child(root, "parts") is { } partsNode ? Seq(partsNode, "parts").Select(ReadPart).Where(p => p != null).Select(p => p!).ToList() : [];
         foreach (var (k, _) in root.Children)
-            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts"))
+            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts" or "uncalled" or "neverActs"))
                 Problem(k, $"unknown key \"{Str(k)}\"");
 
         CheckViews(Child(root, "views") ?? root, views, areas);

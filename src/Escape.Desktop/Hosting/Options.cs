@@ -16,8 +16,6 @@ public sealed class Options
     public bool Offline { get; private set; }
     public string? StartScene { get; private set; }
     public bool CheckContent { get; private set; }
-    public bool ContentReport { get; private set; }
-    public string? ContactSheet { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The start size of the window in window units; 540 x 960 unless --window says otherwise.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (540, 960);
@@ -38,8 +36,6 @@ public sealed class Options
           (no options)            play in a window
           --headless --script F   run without window or audio, reading commands from file F ('-' = standard input)
           --check-content         check all content, list every problem, exit non-zero if there is one
-          --content-report        list what the room lacks (art, ways in and out, handlers, close buttons); exit 1 on a gap
-          --contact-sheet DIR     render every screen, close-up, icon state and stage view onto PNG sheets in DIR
           --data-dir DIR          folder of the saved game (default: the user's local data folder/Weirlight)
           --screenshot-dir DIR    where the runner's screenshot command writes (default: current folder)
           --content DIR           use another content folder
@@ -82,8 +78,8 @@ public sealed class Options
                 case "--offline": o.Offline = true; break;
                 case "--scene": o.StartScene = Value(); break;
                 case "--check-content": o.CheckContent = true; break;
-                case "--content-report": o.ContentReport = true; break;
-                case "--contact-sheet": o.ContactSheet = Value(); break;
+                case "--content-report" or "--contact-sheet":
+                    throw new UsageException($"{a} is an authoring tool now: dotnet run --project tools/ContentTools -- {(a == "--content-report" ? "report" : "contact-sheet DIR")}");
                 case "--help" or "-h": o.Help = true; break;
                 case "--window": o.WindowSize = ParseWindow(Value()); o.WindowSizeGiven = true; break;
                 case "--fullscreen": o.FullScreen = true; break;

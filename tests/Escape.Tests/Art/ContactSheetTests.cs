@@ -1,3 +1,4 @@
+using ContentTools;
 using Escape.Desktop.Headless;
 using Escape.Desktop.Hosting;
 using SkiaSharp;

@@ -1,3 +1,4 @@
+using ContentTools;
 using Escape.Desktop.Hosting;
 using Escape.Engine.Content;
 using Escape.Game.Room;

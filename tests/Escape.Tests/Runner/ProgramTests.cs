@@ -16,7 +16,7 @@ public sealed class OptionsTests
     [InlineData("--script is only for --headless runs", "--script", "s")]
     [InlineData("--platform must be android, desktop or other, not \"ios\"", "--platform", "ios")]
     [InlineData("--data-dir is empty", "--headless", "--script", "s", "--data-dir", " ")]
-    [InlineData("option --contact-sheet needs a value", "--contact-sheet")]
+    [InlineData("--contact-sheet is an authoring tool now: dotnet run --project tools/ContentTools -- contact-sheet DIR", "--contact-sheet", "d")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => Options.Parse(args));

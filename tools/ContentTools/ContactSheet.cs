@@ -1,3 +1,4 @@
+using Escape.Desktop.Headless;
 using Escape.Desktop.Hosting;
 using Escape.Engine;
 using Escape.Engine.Content;
@@ -5,7 +6,7 @@ using Escape.Engine.Platform;
 using Escape.Game.ConsentAds;
 using SkiaSharp;
 
-namespace Escape.Desktop.Headless;
+namespace ContentTools;
 
 /// <summary>
 /// --contact-sheet DIR: plays the game headless through every screen, close-up, icon state and stage

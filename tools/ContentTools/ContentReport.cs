@@ -1,10 +1,11 @@
+using Escape.Desktop.Hosting;
 using System.Reflection;
 using System.Text;
 using Escape.Engine;
 using Escape.Engine.Content;
 using Escape.Game.Room;
 
-namespace Escape.Desktop.Hosting;
+namespace ContentTools;
 
 /// <summary>
 /// How complete the room is, from the content alone (the room scene and the game's code, never a
@@ -12,6 +13,9 @@ namespace Escape.Desktop.Hosting;
 /// calls, close-ups without a close button. A gap is unintended unless <see cref="Intended"/>
 /// gives its reason; a view without art is always a gap.
 /// </summary>
+/// <summary>The world data's reasons cannot be read.</summary>
+public sealed class ReportDataException(string message) : Exception(message);
+
 public sealed partial class ContentReport
 {
     public const string RoomScene = "room1";
@@ -23,25 +27,47 @@ public sealed partial class ContentReport
     public static bool HasArt(GameObject view) =>
         view.components.OfType<Image>().Any(i => i.sprite is { } s && ViewArtFolders.Any(f => s.path.StartsWith(f, StringComparison.Ordinal)));
 
-    /// <summary>Handlers left without a hot spot on purpose, and why.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Intended = new Dictionary<string, string>
-    {
-        ["Moves.Item3use4kelb"] = "would use the screwdriver up for nothing: its flag 118 is already set wherever its view 64 lies",
-        ["Moves.Item4use3kelb"] = "its view 12 shows the ball still on the well, but it can act only after the ball was taken",
-        ["Moves.Item4use5kelb"] = "a second throw-away of the lantern into view 15, which Item3use5kelb already reaches",
-        ["Moves.Item8use1kelb"] = "acts only while the barge is not taken, but the crank lies behind the iron door, which needs the barge",
-        ["Moves.Item8use2kelb"] = "would open the grille with the crank before the bronze key exists, so the iron key could be taken with slot 1 empty",
-        ["Moves.Item9use1dapt"] = "uses the balance case (or later the oil) up for nothing: the bronze key or the beacon oil would be lost",
-        ["Moves.Item10use1kelb"] = "would hide the balance case for good and destroy the barge the model lock needs",
-        ["Moves.Save"] = "saving is the menu's MovesWindow.Save",
-        ["Moves.BgmStop"] = "the water sound, once started, runs for the rest of the scene",
-    };
+    /// <summary>Handlers left without a hot spot on purpose, and why: the world data's `uncalled:`.</summary>
+    public static IReadOnlyDictionary<string, string> Intended => Reasons.Value.Uncalled;
 
-    /// <summary>Handlers placed on a hot spot that can never act, and why; listed so nobody hunts for the fault.</summary>
-    public static readonly IReadOnlyDictionary<string, string> NeverActs = new Dictionary<string, string>
+    /// <summary>Handlers placed on a hot spot that can never act, and why (`neverActs:`); listed so nobody hunts for the fault.</summary>
+    public static IReadOnlyDictionary<string, string> NeverActs => Reasons.Value.NeverActs;
+
+    private static readonly Lazy<(Dictionary<string, string> Uncalled, Dictionary<string, string> NeverActs)> Reasons = new(ReadReasons);
+
+    /// <summary>The world data beside the room generator: the reasons live with the views and spots they explain.</summary>
+    public static string WorldFile
     {
-        ["Moves.Item10use2kelb"] = "the switch in ITEM10_3: its flag 96 is never set",
-    };
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Escape.slnx"))) return Path.Combine(d.FullName, "tools", "RoomGen", "world.yaml");
+            throw new ReportDataException("the report runs inside the repository (no Escape.slnx above it)");
+        }
+    }
+
+    private static (Dictionary<string, string>, Dictionary<string, string>) ReadReasons()
+    {
+        var file = WorldFile;
+        var yaml = new YamlDotNet.RepresentationModel.YamlStream();
+        using (var reader = new StreamReader(file)) yaml.Load(reader);
+        var root = (YamlDotNet.RepresentationModel.YamlMappingNode)yaml.Documents[0].RootNode;
+        Dictionary<string, string> Section(string key)
+        {
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (!root.Children.TryGetValue(key, out var node)) return map;
+            if (node is not YamlDotNet.RepresentationModel.YamlMappingNode m)
+                throw new ReportDataException($"{file}:{node.Start.Line}: {key}: maps a handler to its reason");
+            foreach (var (k, v) in m.Children)
+            {
+                if (k is not YamlDotNet.RepresentationModel.YamlScalarNode hk || v is not YamlDotNet.RepresentationModel.YamlScalarNode hv || string.IsNullOrWhiteSpace(hv.Value))
+                    throw new ReportDataException($"{file}:{k.Start.Line}: {key}: each entry is Type.Handler: \"the reason\"");
+                map[hk.Value!] = hv.Value!;
+            }
+            return map;
+        }
+        return (Section("uncalled"), Section("neverActs"));
+    }
 
     public required int ViewCount { get; init; }
     public required int CloseupCount { get; init; }
