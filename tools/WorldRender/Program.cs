@@ -8,6 +8,7 @@ var preview = false;
 var parallel = 3;
 HashSet<string>? only = null;
 string? compare = null;
+var repair = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -16,6 +17,7 @@ for (var i = 0; i < args.Length; i++)
         case "--all": all = true; break;
         case "--preview": preview = true; break;
         case "--compare" when i + 1 < args.Length: compare = args[++i]; break;
+        case "--repair-ids": repair = true; break;
         case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
         case "--parallel" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: parallel = n; i++; break;
         default:
@@ -26,6 +28,11 @@ for (var i = 0; i < args.Length; i++)
 World world;
 try { world = new World(repo); }
 catch (DescriptionException e) { Console.Error.WriteLine(e.Message); return 2; }
+if (repair)
+{
+    Console.WriteLine($"{world.RepairIds(Console.Out)} object passes mapped back");
+    return 0;
+}
 if (compare != null)
 {
     foreach (var f in Compare.Write(world, compare)) Console.WriteLine(f);

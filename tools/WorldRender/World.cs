@@ -193,7 +193,8 @@ public sealed class World
                 File.Copy(src + ".png", Path.Combine(outDir, j.Name + ".png"), true);
                 continue;
             }
-            FileRender(src, j.Name, RenderSettings(p)["denoise"]?.GetValue<double>() ?? 0);
+            var settings = RenderSettings(p);
+            FileRender(src, j.Name, settings["denoise"]?.GetValue<double>() ?? 0, settings["exposure"]?.GetValue<double>() ?? 0);
             manifest[j.Name] = Hash(p, j);
         }
         if (outDir == null)
@@ -204,7 +205,7 @@ public sealed class World
     }
 
     /// <summary>The picture as WebP for the game, the object indices as a greyscale PNG beside the spot table.</summary>
-    private void FileRender(string src, string name, double denoise)
+    private void FileRender(string src, string name, double denoise, double exposure)
     {
         Directory.CreateDirectory(Renders);
         Directory.CreateDirectory(Ids);
@@ -214,19 +215,74 @@ public sealed class World
         using (var f = System.IO.File.Create(Path.Combine(Renders, name + ".webp")))
             data.SaveTo(f);
         using (var ids = SKBitmap.Decode(src + ".ids.png") ?? throw new InvalidOperationException($"{src}.ids.png: not a picture"))
-        using (var grey = new SKBitmap(new SKImageInfo(ids.Width, ids.Height, SKColorType.Gray8, SKAlphaType.Opaque)))
-        {
-            for (var y = 0; y < ids.Height; y++)
-                for (var x = 0; x < ids.Width; x++)
-                {
-                    var r = ids.GetPixel(x, y).Red;
-                    grey.SetPixel(x, y, new SKColor(r, r, r));
-                }
-            using var data = grey.Encode(SKEncodedImageFormat.Png, 100);
-            using var f = System.IO.File.Create(Path.Combine(Ids, name + ".png"));
-            data.SaveTo(f);
-        }
+            WriteIds(ids, ExpectedIndices(src + ".ids.json"), exposure, Path.Combine(Ids, name + ".png"));
         System.IO.File.Copy(src + ".ids.json", Path.Combine(Ids, name + ".json"), true);
+    }
+
+    private static HashSet<int> ExpectedIndices(string json) =>
+        JsonNode.Parse(System.IO.File.ReadAllText(json))!["spots"]!.AsObject()
+            .SelectMany(kv => kv.Value!.AsArray().Select(v => v!.GetValue<int>())).ToHashSet();
+
+    /// <summary>
+    /// The object pass as a greyscale map of indices. The pass goes through the view's exposure
+    /// (blender/wr/scene.py keeps it, as every render's hash covers that file), which scales each flat
+    /// colour by 2^exposure: each value is taken back by that scale, and refused unless that gives
+    /// exactly one of the job's indices. Should scene.py ever zero the exposure for the pass, this goes too.
+    /// </summary>
+    public static void WriteIds(SKBitmap ids, HashSet<int> expected, double exposure, string file)
+    {
+        var scale = Math.Pow(2, exposure);
+        var seen = new HashSet<int>();
+        for (var y = 0; y < ids.Height; y++)
+            for (var x = 0; x < ids.Width; x++) seen.Add(ids.GetPixel(x, y).Red);
+        seen.Remove(0);
+        var map = new Dictionary<int, byte> { [0] = 0 };
+        foreach (var v in seen)
+        {
+            var k = (int)Math.Round(v / scale);
+            if (!expected.Contains(k) || (int)Math.Round(k * scale) != v)
+                throw new InvalidOperationException($"{file}: the object pass holds the value {v}, which is no object of its view (exposure {exposure})");
+            map[v] = (byte)k;
+        }
+        using var grey = new SKBitmap(new SKImageInfo(ids.Width, ids.Height, SKColorType.Gray8, SKAlphaType.Opaque));
+        for (var y = 0; y < ids.Height; y++)
+            for (var x = 0; x < ids.Width; x++)
+            {
+                var k = map[ids.GetPixel(x, y).Red];
+                grey.SetPixel(x, y, new SKColor(k, k, k));
+            }
+        using var data = grey.Encode(SKEncodedImageFormat.Png, 100);
+        using var f = System.IO.File.Create(file);
+        data.SaveTo(f);
+    }
+
+    /// <summary>
+    /// Maps committed object passes filed before the exposure was taken back to their indices
+    /// (their renders stay as they are); a map already of plain indices is left alone.
+    /// </summary>
+    public int RepairIds(TextWriter log)
+    {
+        var fixedCount = 0;
+        foreach (var p in Places)
+        {
+            var exposure = RenderSettings(p)["exposure"]?.GetValue<double>() ?? 0;
+            foreach (var j in p.Jobs)
+            {
+                var png = Path.Combine(Ids, j.Name + ".png");
+                var json = Path.Combine(Ids, j.Name + ".json");
+                if (!System.IO.File.Exists(png) || !System.IO.File.Exists(json)) continue;
+                var expected = ExpectedIndices(json);
+                using var ids = SKBitmap.Decode(png);
+                var values = new HashSet<int>();
+                for (var y = 0; y < ids.Height; y++) for (var x = 0; x < ids.Width; x++) values.Add(ids.GetPixel(x, y).Red);
+                values.Remove(0);
+                if (values.All(expected.Contains)) continue;
+                WriteIds(ids, expected, exposure, png);
+                log.WriteLine($"{j.Name}: object pass mapped back from exposure {exposure}");
+                fixedCount++;
+            }
+        }
+        return fixedCount;
     }
 
     /// <summary>

@@ -95,6 +95,34 @@ public sealed class WorldRenderTests
         Assert.Contains("view007 is also described in", Assert.Throws<DescriptionException>(() => new World(repo.Root)).Message);
     }
 
+    [Theory]
+    [InlineData(0.9, new[] { 2, 4, 6, 7, 9 }, new[] { 1, 2, 3, 4, 5 })]   // the pass went through the view's exposure
+    [InlineData(0.0, new[] { 1, 2, 3 }, new[] { 1, 2, 3 })]                // no exposure: the values are the indices
+    public void TheObjectPassIsMappedBackToItsIndices(double exposure, int[] values, int[] indices)
+    {
+        using var pass = new SkiaSharp.SKBitmap(values.Length + 1, 1);
+        for (var i = 0; i < values.Length; i++) pass.SetPixel(i + 1, 0, new SkiaSharp.SKColor((byte)values[i], 0, 0));
+        pass.SetPixel(0, 0, SkiaSharp.SKColors.Black);
+        var file = Path.Combine(Path.GetTempPath(), $"ids-{Guid.NewGuid():N}.png");
+        try
+        {
+            World.WriteIds(pass, [1, 2, 3, 4, 5], exposure, file);
+            using var grey = SkiaSharp.SKBitmap.Decode(file);
+            Assert.Equal([0, .. indices], Enumerable.Range(0, grey.Width).Select(x => (int)grey.GetPixel(x, 0).Red));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void AnObjectPassValueThatIsNoObjectIsRefused()
+    {
+        using var pass = new SkiaSharp.SKBitmap(2, 1);
+        pass.SetPixel(0, 0, new SkiaSharp.SKColor(40, 0, 0));
+        pass.SetPixel(1, 0, SkiaSharp.SKColors.Black);
+        var e = Assert.Throws<InvalidOperationException>(() => World.WriteIds(pass, [1, 2], 0.9, "/tmp/never.png"));
+        Assert.Contains("the value 40, which is no object of its view", e.Message);
+    }
+
     /// <summary>A repository with the real Blender code and fonts and places of the test's own.</summary>
     private sealed class TempRepo : IDisposable
     {
