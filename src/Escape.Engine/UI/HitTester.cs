@@ -1,5 +1,4 @@
 using System.Numerics;
-using Escape.Engine.Rendering;
 
 namespace Escape.Engine.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Escape.Engine.Rendering;
+namespace Escape.Engine;
 
 /// <summary>An object placed on the canvas: world centre, rotation and size.</summary>
 public readonly record struct PlacedObject(GameObject Object, Vector2 Center, float Rotation, Vector2 Size)
