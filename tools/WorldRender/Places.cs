@@ -21,7 +21,7 @@ public sealed class Place
     private static readonly string[] TopKeys = ["place", "kit", "world", "render", "objects", "states", "views"];
     private static readonly string[] ObjectKeys = ["name", "prop", "at", "turn", "params", "material", "hidden"];
     private static readonly string[] OverrideKeys = ["params", "at", "turn", "material", "hidden"];
-    private static readonly string[] ViewKeys = ["view", "closeup", "camera", "states", "spots", "layers", "note"];
+    private static readonly string[] ViewKeys = ["view", "closeup", "camera", "states", "spots", "layers", "note", "draft"];
     private static readonly string[] CameraKeys = ["at", "look", "lens"];
 
     public required string Name { get; init; }
@@ -91,6 +91,8 @@ public sealed class Place
         {
             if (v is not YamlMappingNode vm) throw new DescriptionException($"{At(v)}: a view is a mapping");
             Keys(vm, ViewKeys, At);
+            // A draft is being worked on: checked like the rest, but neither rendered nor asked for.
+            var draft = vm.Children.TryGetValue("draft", out var dn) && ((YamlScalarNode)dn).Value == "true";
             string baseName;
             if (vm.Children.TryGetValue("view", out var vn))
             {
@@ -123,6 +125,7 @@ public sealed class Place
                 }
             }
             var viewStates = vm.Children.TryGetValue("states", out var vs) ? StateList(vs, states.Keys, At) : [];
+            if (draft) continue;
             jobs.Add(MakeJob(baseName, name, camera, spots, objects, viewStates, states, kits));
             if (vm.Children.TryGetValue("layers", out var layers))
             {

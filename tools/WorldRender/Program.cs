@@ -9,6 +9,7 @@ var parallel = 3;
 HashSet<string>? only = null;
 string? compare = null;
 var repair = false;
+string? fileFrom = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -18,6 +19,7 @@ for (var i = 0; i < args.Length; i++)
         case "--preview": preview = true; break;
         case "--compare" when i + 1 < args.Length: compare = args[++i]; break;
         case "--repair-ids": repair = true; break;
+        case "--file-from" when i + 1 < args.Length: fileFrom = args[++i]; break;
         case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
         case "--parallel" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: parallel = n; i++; break;
         default:
@@ -28,6 +30,11 @@ for (var i = 0; i < args.Length; i++)
 World world;
 try { world = new World(repo); }
 catch (DescriptionException e) { Console.Error.WriteLine(e.Message); return 2; }
+if (fileFrom != null)
+{
+    Console.WriteLine($"{world.FileFrom(fileFrom, Console.Out)} filed");
+    return 0;
+}
 if (repair)
 {
     Console.WriteLine($"{world.RepairIds(Console.Out)} object passes mapped back");

@@ -204,6 +204,51 @@ public sealed class World
         return failed > 0 ? 1 : 0;
     }
 
+    /// <summary>
+    /// Files what an interrupted render finished: the jobs in a batch folder whose pictures are there and
+    /// whose description and settings are still today's. Returns how many were filed.
+    /// </summary>
+    public int FileFrom(string dir, TextWriter log)
+    {
+        var manifest = ReadManifest();
+        var filed = 0;
+        var touched = new HashSet<Place>();
+        foreach (var batchFile in Directory.GetFiles(dir, "*.json").Where(f => !f.EndsWith(".ids.json", StringComparison.Ordinal)))
+        {
+            var batch = JsonNode.Parse(System.IO.File.ReadAllText(batchFile))!.AsObject();
+            var place = Places.FirstOrDefault(p => p.Name == Path.GetFileNameWithoutExtension(batchFile));
+            if (place == null) { log.WriteLine($"{batchFile}: no place of that name is described"); continue; }
+            var settings = (JsonObject)batch["render"]!.DeepClone();
+            settings.Remove("threads");
+            if (settings.ToJsonString(Canonical) != RenderSettings(place).ToJsonString(Canonical))
+            {
+                log.WriteLine($"{batchFile}: rendered with other settings than {place.Name}'s today; nothing filed");
+                continue;
+            }
+            foreach (var node in batch["jobs"]!.AsArray())
+            {
+                var done = (JsonObject)node!.DeepClone();
+                var name = done["name"]!.GetValue<string>();
+                var src = Path.Combine(dir, name);
+                done.Remove("out");
+                var job = place.Jobs.FirstOrDefault(j => j.Name == name);
+                if (job == null || job.Body.ToJsonString(Canonical) != done.ToJsonString(Canonical))
+                {
+                    log.WriteLine($"{name}: its description changed since; not filed");
+                    continue;
+                }
+                if (!new[] { ".png", ".ids.png", ".ids.json" }.All(x => System.IO.File.Exists(src + x))) continue;
+                FileRender(src, name, settings["denoise"]?.GetValue<double>() ?? 0, settings["exposure"]?.GetValue<double>() ?? 0);
+                manifest[name] = Hash(place, job);
+                touched.Add(place);
+                filed++;
+                log.WriteLine($"{name}: filed");
+            }
+        }
+        foreach (var p in touched) WriteManifest(p, manifest);
+        return filed;
+    }
+
     /// <summary>The picture as WebP for the game, the object indices as a greyscale PNG beside the spot table.</summary>
     private void FileRender(string src, string name, double denoise, double exposure)
     {
