@@ -84,6 +84,16 @@ public sealed class WorldRenderTests
     }
 
     [Fact]
+    public void ADraftViewIsCheckedButNeitherRenderedNorAskedFor()
+    {
+        using var repo = new TempRepo();
+        Write(repo.Places, "hall", Good + "\n  - { view: 8, draft: true, camera: { at: [0, 0, 1], look: [0, 1, 1] }, spots: { To010: [desk] } }\n");
+        Assert.Equal(["view007", "view007-moved"], new World(repo.Root).Places.Single().Jobs.Select(j => j.Name));
+        Write(repo.Places, "hall", Good + "\n  - { view: 8, draft: true, camera: { at: [0, 0, 1], look: [0, 1, 1] }, spots: { To010: [sofa] } }\n");
+        Assert.Contains("names \"sofa\"", Assert.Throws<DescriptionException>(() => new World(repo.Root)).Message);
+    }
+
+    [Fact]
     public void AFileMustCarryItsPlacesNameAndAViewBelongsToOnePlace()
     {
         using var repo = new TempRepo();
