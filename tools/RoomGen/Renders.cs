@@ -16,8 +16,14 @@ public sealed class IdMap
 {
     public const int Side = 1080;
 
-    private IdMap(string pngFile, string jsonFile, IReadOnlyDictionary<int, ObjectPixels> objects, IReadOnlyList<(string Spot, int Line, int[] Indices)> spots)
+    /// <summary>The side of the cells a rendered spot is made of, in picture units.</summary>
+    public const int Cell = 30;
+    public const int Cells = Side / Cell;
+
+    private IdMap(string pngFile, string jsonFile, IReadOnlyDictionary<int, ObjectPixels> objects, IReadOnlyList<(string Spot, int Line, int[] Indices)> spots,
+        IReadOnlyDictionary<int, int[]> cellCounts)
     {
+        CellCounts = cellCounts;
         PngFile = pngFile;
         JsonFile = jsonFile;
         Objects = objects;
@@ -29,6 +35,8 @@ public sealed class IdMap
     public string JsonFile { get; }
     /// <summary>Every object index that shows at least one pixel.</summary>
     public IReadOnlyDictionary<int, ObjectPixels> Objects { get; }
+    /// <summary>For each object, how many of its pixels lie in each cell (row by row, <see cref="Cells"/> a row).</summary>
+    public IReadOnlyDictionary<int, int[]> CellCounts { get; }
     /// <summary>The spots in file order, each with its line in the JSON file and its object indices.</summary>
     public IReadOnlyList<(string Spot, int Line, int[] Indices)> Spots { get; }
 
@@ -36,13 +44,14 @@ public sealed class IdMap
     public static IdMap Load(string pngPath, string jsonPath, string pngFile, string jsonFile)
     {
         var problems = new List<string>();
-        var objects = ReadPixels(pngPath, pngFile, problems);
+        var cells = new Dictionary<int, int[]>();
+        var objects = ReadPixels(pngPath, pngFile, problems, cells);
         var spots = ReadSpots(jsonPath, jsonFile, problems);
         if (problems.Count > 0) throw new WorldException(problems);
-        return new IdMap(pngFile, jsonFile, objects, spots);
+        return new IdMap(pngFile, jsonFile, objects, spots, cells);
     }
 
-    private static Dictionary<int, ObjectPixels> ReadPixels(string path, string file, List<string> problems)
+    private static Dictionary<int, ObjectPixels> ReadPixels(string path, string file, List<string> problems, Dictionary<int, int[]> cells)
     {
         var objects = new Dictionary<int, ObjectPixels>();
         using var codec = SKCodec.Create(path);
@@ -66,6 +75,8 @@ public sealed class IdMap
             {
                 var i = ids[y * row + x];
                 if (i == 0) continue;
+                if (!cells.TryGetValue(i, out var perCell)) cells[i] = perCell = new int[Cells * Cells];
+                perCell[y / Cell * Cells + x / Cell]++;
                 count[i]++;
                 sumX[i] += x;
                 sumY[i] += y;
@@ -130,12 +141,6 @@ public sealed class IdMap
 /// kept inside the picture. A spot none of whose objects show, or that shows fewer than
 /// <see cref="MinPixels"/> pixels, is refused: a player could not find it, or not hit it.
 /// </summary>
-public static class Renders
-{
-    /// <summary>The least a hot area may keep on a side once an arrow took its edge: about a fingertip at 540 x 960.</summary>
-    public const float MinTapSide = 80;
-}
-
 public static class HotAreas
 {
     public const int MinSide = 120;
@@ -162,6 +167,64 @@ public static class HotAreas
         }
         if (problems.Count > 0) throw new WorldException(problems);
         return hots;
+    }
+
+    /// <summary>A cell goes to the spot with the most pixels in it, if they fill at least this share of it.</summary>
+    public const float CellShare = 0.3f;
+
+    /// <summary>
+    /// Each spot's tap areas as rectangles (card units) that follow its visible pixels, so that things
+    /// in front of one another, or one inside another's outline, each keep their own: the picture is
+    /// cut into cells, each cell goes to the spot whose objects fill most of it, and a spot's cells are
+    /// merged into as few rectangles as rows allow. A spot smaller than a fingertip also takes the free
+    /// cells around its centre up to <see cref="MinSide"/>.
+    /// </summary>
+    public static Dictionary<string, List<Box>> Cells(IdMap ids)
+    {
+        const int N = IdMap.Cells;
+        var owner = new int[N * N];
+        Array.Fill(owner, -1);
+        var spots = ids.Spots.ToList();
+        var best = new int[N * N];
+        for (var s = 0; s < spots.Count; s++)
+            for (var c = 0; c < N * N; c++)
+            {
+                var n = spots[s].Indices.Sum(i => ids.CellCounts.TryGetValue(i, out var per) ? per[c] : 0);
+                if (n >= CellShare * IdMap.Cell * IdMap.Cell && n > best[c]) { best[c] = n; owner[c] = s; }
+            }
+        var hots = Derive(ids);
+        for (var s = 0; s < spots.Count; s++)
+        {
+            var box = hots[spots[s].Spot];
+            // The padded area of a small thing, in cells: the free ones there are its too.
+            int C(float v) => Math.Clamp((int)MathF.Floor((v + Layout.Half) / IdMap.Cell), 0, N - 1);
+            for (var cy = C(box.Top); cy <= C(box.Bottom - 1); cy++)
+                for (var cx = C(box.Left); cx <= C(box.Right - 1); cx++)
+                    if (owner[cy * N + cx] < 0 && (box.W <= MinSide + 1 || box.H <= MinSide + 1)) owner[cy * N + cx] = s;
+        }
+        var result = spots.ToDictionary(p => p.Spot, _ => new List<Box>(), StringComparer.Ordinal);
+        var open = new Dictionary<(int From, int To, int Spot), (int Top, int Rows)>();
+        void Close((int From, int To, int Spot) run, (int Top, int Rows) at) =>
+            result[spots[run.Spot].Spot].Add(new Box(
+                (run.From + run.To) * IdMap.Cell / 2f - Layout.Half, (at.Top * 2 + at.Rows) * IdMap.Cell / 2f - Layout.Half,
+                (run.To - run.From) * IdMap.Cell, at.Rows * IdMap.Cell));
+        for (var cy = 0; cy <= N; cy++)
+        {
+            var runs = new HashSet<(int, int, int)>();
+            for (var cx = 0; cy < N && cx < N;)
+            {
+                var s = owner[cy * N + cx];
+                var start = cx;
+                while (cx < N && owner[cy * N + cx] == s) cx++;
+                if (s >= 0) runs.Add((start, cx, s));
+            }
+            foreach (var (run, at) in open.ToList())
+                if (!runs.Contains(run)) { Close(run, at); open.Remove(run); }
+            foreach (var run in runs)
+                if (open.TryGetValue(run, out var at)) open[run] = (at.Top, at.Rows + 1);
+                else open[run] = (cy, 1);
+        }
+        return result;
     }
 
     // One axis: at least MinSide around the centre, still holding every pixel, inside the picture.

@@ -223,20 +223,27 @@ public static class SceneWriter
             // A drawn picture places its spots; a rectangle by hand would only drift off the thing.
             if (arrow == null && s.Rect != null)
                 problems.Add($"world.yaml:{s.Line}: {where}'s spot \"{name}\" has a rect:, but its picture {picture.File} places it; drop the rect");
-            Box? rendered = null;
-            if (arrow == null && picture.IsRender && picture.Hots.TryGetValue(name, out var whole))
+            if (arrow == null && picture.IsRender && picture.Cells != null && picture.Cells.TryGetValue(name, out var cells))
             {
-                // The arrows are drawn over the picture's edges and take the taps there: a rendered
-                // thing that reaches under one keeps the part of its area beside it, if enough is left.
-                rendered = ArrowBoxes(spots, boxes).Aggregate((Box?)whole, (b, a) => b is { } box ? Beside(box, a) : null);
-                if (rendered == null) problems.Add($"{picture.File}: in {where} the spot \"{name}\" lies under an arrow with too little of it beside the arrow to tap");
+                // The arrows are drawn over the picture's edges and take the taps there: the cells under them are theirs.
+                var arrows = ArrowBoxes(spots, boxes).ToList();
+                var kept = cells.Where(c => !arrows.Any(a => a.Overlaps(c))).ToList();
+                if (kept.Count == 0)
+                    problems.Add($"{picture.File}: in {where} the spot \"{name}\" lies wholly under an arrow");
+                for (var k = 0; k < kept.Count; k++)
+                {
+                    HotObject(y, k == 0 ? name : $"{name}-{k + 1}", kept[k], Handlers(s));
+                    foreach (var other in placed.Where(p => p.Box.Overlaps(kept[k])))
+                        problems.Add($"{picture.File}: in {where} the spot \"{name}\" overlaps \"{other.Name}\"");
+                    placed.Add((name, kept[k]));
+                }
+                continue;
             }
             if (arrow != null) ArrowObject(y, name, boxes[i], arrow, Handlers(s));
-            else if (rendered is { } r) HotObject(y, name, r, Handlers(s));
             else if (!picture.IsRender && picture.Hots.TryGetValue(name, out var hot)) HotObject(y, name, hot, Handlers(s));
-            if (arrow != null || rendered != null || (!picture.IsRender && picture.Hots.ContainsKey(name)))
+            if (arrow != null || (!picture.IsRender && picture.Hots.ContainsKey(name)))
             {
-                var box = arrow != null ? boxes[i] : rendered ?? picture.Hots[name];
+                var box = arrow != null ? boxes[i] : picture.Hots[name];
                 // A tap in the overlap would reach only the upper one.
                 foreach (var other in placed.Where(p => p.Box.Overlaps(box)))
                     problems.Add($"{picture.File}: in {where} the spot \"{name}\" overlaps \"{other.Name}\"");
@@ -253,21 +260,6 @@ public static class SceneWriter
 
     private static IEnumerable<Box> ArrowBoxes(IReadOnlyList<Spot> spots, IReadOnlyList<Box> boxes) =>
         spots.Select((s, i) => (s, i)).Where(p => p.s.At is "left" or "right" or "back" || p.s.Back != null).Select(p => boxes[p.i]);
-
-    /// <summary>
-    /// The part of a hot area beside an arrow's box, cut on the side where the arrow lies (left, right
-    /// or below); null when what is left is narrower than a fingertip. Unchanged when they do not meet.
-    /// </summary>
-    public static Box? Beside(Box hot, Box arrow)
-    {
-        if (!hot.Overlaps(arrow)) return hot;
-        float l = hot.Left, r = hot.Right, t = hot.Top, b = hot.Bottom;
-        if (arrow.Top > 0 && arrow.W > arrow.H) b = Math.Min(b, arrow.Top);      // the back arrow, at the bottom
-        else if (arrow.X < 0) l = Math.Max(l, arrow.Right);                      // the left arrow
-        else r = Math.Min(r, arrow.Left);                                         // the right arrow
-        if (r - l < Renders.MinTapSide || b - t < Renders.MinTapSide) return null;
-        return new Box((l + r) / 2, (t + b) / 2, r - l, b - t);
-    }
 
     private static bool Views(this View v, Area a) => a.Views.Contains(v.N);
 

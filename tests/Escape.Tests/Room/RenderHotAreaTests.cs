@@ -69,6 +69,28 @@ public sealed class RenderHotAreaTests : IDisposable
         ((YamlSequenceNode)view["children"]).Children.Cast<YamlMappingNode>().ToDictionary(
             c => c["name"].ToString(), c => $"{string.Join(" ", (YamlSequenceNode)c["position"])} {string.Join(" ", (YamlSequenceNode)c["size"])}");
 
+    /// <summary>A spot's tap rectangles (its own object and its "-2", "-3" … cells) in picture pixels.</summary>
+    private static List<SKRectI> Rects(YamlMappingNode view, string spot) =>
+        ((YamlSequenceNode)view["children"]).Children.Cast<YamlMappingNode>()
+            .Where(c => c["name"].ToString() is var n && (n == spot || n.StartsWith(spot + "-", StringComparison.Ordinal)))
+            .Select(c =>
+            {
+                var p = ((YamlSequenceNode)c["position"]).Select(v => float.Parse(v.ToString(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                var z = ((YamlSequenceNode)c["size"]).Select(v => float.Parse(v.ToString(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                return SKRectI.Round(SKRect.Create(p[0] - z[0] / 2 + 540, p[1] - z[1] / 2 + 540, z[0], z[1]));
+            }).ToList();
+
+    /// <summary>The share of a set of pixel rectangles' pixels that the tap rectangles cover.</summary>
+    private static double Covered(List<SKRectI> taps, params SKRectI[] things)
+    {
+        long inside = 0, all = 0;
+        foreach (var t in things)
+            for (var y = t.Top; y < t.Bottom; y++)
+                for (var x = t.Left; x < t.Right; x++, all++)
+                    if (taps.Any(r => r.Contains(x, y))) inside++;
+        return inside / (double)all;
+    }
+
     [Fact]
     public void ARenderShowsInsteadOfTheDrawnPictureWithSpotsOnItsObjectsPixels()
     {
@@ -83,24 +105,44 @@ public sealed class RenderHotAreaTests : IDisposable
         var view = View(Write()["scenes/room1/cottage.yaml"], "View002");
         var image = ((YamlSequenceNode)view["components"]).Children.Cast<YamlMappingNode>().Single();
         Assert.Equal("art/renders/view002.webp", image["sprite"].ToString());
-        var spots = Spots(view);
-        // 100 … 360 x 300 … 480: centre (230, 390) in pixels, (-310, -150) on the card.
-        Assert.Equal("-310 -150 260 180", spots["Item10get1zorv"]);
-        // 30 x 30 grown to 120 x 120 about its centre (1055, 55), then moved into the picture: 960 … 1080 x 0 … 120.
-        Assert.Equal("480 -480 120 120", spots["Item4use2zorv"]);
-        Assert.Equal("0 470 460 110", spots["Back"]);
+
+        // The chest and its key: their pixels are tapped, and nothing far beyond them (a cell at most).
+        var chest = Rects(view, "Item10get1zorv");
+        Assert.True(Covered(chest, SKRectI.Create(100, 300, 200, 150), SKRectI.Create(320, 420, 40, 60)) > 0.9);
+        Assert.All(chest, r => Assert.True(r.Left >= 100 - 30 && r.Right <= 360 + 30 && r.Top >= 300 - 30 && r.Bottom <= 480 + 30, $"{r} strays from the chest"));
+        Assert.DoesNotContain(chest, r => r.IntersectsWith(SKRectI.Create(600, 600, 50, 50)));
+
+        // The latch: a fingertip's square about it, inside the picture.
+        var latch = Rects(view, "Item4use2zorv");
+        Assert.True(Covered(latch, SKRectI.Create(1040, 40, 30, 30)) == 1);
+        Assert.True(latch.Sum(r => r.Width * r.Height) >= 0.8 * 120 * 120);
+        Assert.All(latch, r => Assert.True(r.Left >= 0 && r.Right <= 1080 && r.Top >= 0 && r.Bottom <= 1080));
+        Assert.Equal("0 470 460 110", Spots(view)["Back"]);
+    }
+
+    [Fact]
+    public void ThingsInFrontOfOneAnotherEachKeepTheirOwnPixels()
+    {
+        Render();
+        // A table, and a jug standing in front of it, inside the table's outline: boxes would overlap, pixels do not.
+        IdMapFixture.Write(Ids, "view002", [(1, 100, 100, 600, 400), (3, 300, 200, 150, 200)], Json);
+        var view = View(Write()["scenes/room1/cottage.yaml"], "View002");
+        var table = Rects(view, "Item10get1zorv");
+        var jug = Rects(view, "Item4use2zorv");
+        Assert.True(Covered(jug, SKRectI.Create(300, 200, 150, 200)) > 0.85); // a cell shared at its edge goes to who fills more of it
+        Assert.True(Covered(table, SKRectI.Create(100, 100, 200, 400), SKRectI.Create(450, 100, 250, 400)) > 0.9);
+        Assert.DoesNotContain(table, t => jug.Any(j => j.IntersectsWith(t)));
     }
 
     [Fact]
     public void ASmallObjectIsPaddedAboutItsPixelsCentreAndStillHoldsThemAll()
     {
         Render();
-        // An L: most pixels at the left of its box, so the centre lies left of the box's middle.
+        // An L: most pixels at the left of its box; its tap area grows to a fingertip and keeps the whole L.
         IdMapFixture.Write(Ids, "view002", [(1, 100, 100, 600, 300), (3, 500, 600, 20, 100), (3, 520, 680, 70, 20)], Json);
-        var spots = Spots(View(Write()["scenes/room1/cottage.yaml"], "View002"));
-        // Pixels 500 … 590 x 600 … 700, centre (528.5, 666.5): a box about the centre (469 … 589 x 606 … 726)
-        // would lose the foot's end and the top row, so it moves just far enough: 470 … 590 x 600 … 720.
-        Assert.Equal("-10 120 120 120", spots["Item4use2zorv"]);
+        var ell = Rects(View(Write()["scenes/room1/cottage.yaml"], "View002"), "Item4use2zorv");
+        Assert.True(Covered(ell, SKRectI.Create(500, 600, 20, 100), SKRectI.Create(520, 680, 70, 20)) > 0.95);
+        Assert.True(ell.Sum(r => r.Width * r.Height) >= 0.8 * 120 * 120);
     }
 
     public static TheoryData<string, (int, int, int, int, int)[], string, string> Refused => new()
@@ -109,10 +151,8 @@ public sealed class RenderHotAreaTests : IDisposable
             "tools/WorldRender/ids/view002.json:4: spot \"Item4use2zorv\": its objects (3) show no pixels in tools/WorldRender/ids/view002.png: it is hidden" },
         { "a spot too small to tap", [(1, 100, 300, 200, 150), (3, 600, 100, 19, 21)], Json,
             "tools/WorldRender/ids/view002.json:4: spot \"Item4use2zorv\": only 399 pixels of its objects show in tools/WorldRender/ids/view002.png; at least 400 are needed" },
-        { "two spots overlapping once padded", [(1, 100, 300, 30, 30), (3, 200, 300, 30, 30)], Json,
-            "tools/WorldRender/ids/view002.json: in view 2 the spot \"Item4use2zorv\" overlaps \"Item10get1zorv\"" },
         { "a spot under the back arrow", [(1, 100, 300, 200, 150), (3, 500, 900, 100, 100)], Json,
-            "tools/WorldRender/ids/view002.json: in view 2 the spot \"Item4use2zorv\" lies under an arrow with too little of it beside the arrow to tap" },
+            "tools/WorldRender/ids/view002.json: in view 2 the spot \"Item4use2zorv\" lies wholly under an arrow" },
         { "a spot the view lacks", [(1, 100, 300, 200, 150), (3, 600, 100, 50, 50), (4, 600, 300, 50, 50)],
             """{"spots": {"Item10get1zorv": [1], "Item4use2zorv": [3], "Lid": [4]}}""",
             "tools/WorldRender/ids/view002.json: the hot area \"Lid\" names no spot of view 2" },
@@ -180,24 +220,5 @@ public static class Repo
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Escape.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("no Escape.slnx above the test folder");
-    }
-}
-
-/// <summary>A rendered thing that reaches under an arrow keeps the part of its area beside the arrow.</summary>
-public sealed class HotAreaBesideArrowTests
-{
-    [Theory]
-    // hot box (centre x, y, w, h) and arrow → the box left, or null
-    [InlineData(-400, 0, 300, 300, "left", -326, 0, 152, 300)]     // a wide thing at the left edge: cut at the arrow's right side
-    [InlineData(400, 0, 300, 300, "right", 326, 0, 152, 300)]
-    [InlineData(0, 420, 400, 200, "back", 0, 367.5f, 400, 95)]         // a thing down by the back arrow keeps what is above it
-    [InlineData(0, 0, 300, 300, "left", 0, 0, 300, 300)]              // clear of the arrow: unchanged
-    [InlineData(-450, 0, 200, 300, "left", float.NaN, 0, 0, 0)]        // almost all under the arrow: refused
-    public void TheAreaBesideTheArrowIsKept(float x, float y, float w, float h, string side, float ex, float ey, float ew, float eh)
-    {
-        var arrow = side switch { "left" => RoomGen.Layout.Left, "right" => RoomGen.Layout.Right, _ => RoomGen.Layout.Back };
-        var kept = RoomGen.SceneWriter.Beside(new RoomGen.Box(x, y, w, h), arrow);
-        if (float.IsNaN(ex)) { Assert.Null(kept); return; }
-        Assert.Equal(new RoomGen.Box(ex, ey, ew, eh), kept);
     }
 }
