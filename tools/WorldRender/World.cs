@@ -282,13 +282,17 @@ public sealed class World
             for (var x = 0; x < ids.Width; x++) seen.Add(ids.GetPixel(x, y).Red);
         seen.Remove(0);
         var map = new Dictionary<int, byte> { [0] = 0 };
+        var mapped = false;
         foreach (var v in seen)
         {
             var k = (int)Math.Round(v / scale);
-            if (!expected.Contains(k) || (int)Math.Round(k * scale) != v)
-                throw new InvalidOperationException($"{file}: the object pass holds the value {v}, which is no object of its view (exposure {exposure})");
-            map[v] = (byte)k;
+            // A value that is no object's (a see-through thing blended over the dark) is nothing to tap.
+            var exact = expected.Contains(k) && (int)Math.Round(k * scale) == v;
+            map[v] = exact ? (byte)k : (byte)0;
+            mapped |= exact;
         }
+        if (seen.Count > 0 && !mapped)
+            throw new InvalidOperationException($"{file}: no value of the object pass is an object of its view (exposure {exposure})");
         using var grey = new SKBitmap(new SKImageInfo(ids.Width, ids.Height, SKColorType.Gray8, SKAlphaType.Opaque));
         for (var y = 0; y < ids.Height; y++)
             for (var x = 0; x < ids.Width; x++)

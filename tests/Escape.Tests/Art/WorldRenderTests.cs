@@ -124,13 +124,23 @@ public sealed class WorldRenderTests
     }
 
     [Fact]
-    public void AnObjectPassValueThatIsNoObjectIsRefused()
+    public void AnObjectPassValueThatIsNoObjectIsNothingToTapAndAPassOfNoObjectIsRefused()
     {
-        using var pass = new SkiaSharp.SKBitmap(2, 1);
-        pass.SetPixel(0, 0, new SkiaSharp.SKColor(40, 0, 0));
-        pass.SetPixel(1, 0, SkiaSharp.SKColors.Black);
+        using var pass = new SkiaSharp.SKBitmap(3, 1);
+        pass.SetPixel(0, 0, new SkiaSharp.SKColor(40, 0, 0)); // rain blended over the dark
+        pass.SetPixel(1, 0, new SkiaSharp.SKColor(2, 0, 0));
+        pass.SetPixel(2, 0, SkiaSharp.SKColors.Black);
+        var file = Path.Combine(Path.GetTempPath(), $"ids-{Guid.NewGuid():N}.png");
+        try
+        {
+            World.WriteIds(pass, [1, 2], 0.9, file);
+            using var grey = SkiaSharp.SKBitmap.Decode(file);
+            Assert.Equal([0, 1, 0], Enumerable.Range(0, 3).Select(x => (int)grey.GetPixel(x, 0).Red));
+        }
+        finally { File.Delete(file); }
+        pass.SetPixel(1, 0, new SkiaSharp.SKColor(41, 0, 0));
         var e = Assert.Throws<InvalidOperationException>(() => World.WriteIds(pass, [1, 2], 0.9, "/tmp/never.png"));
-        Assert.Contains("the value 40, which is no object of its view", e.Message);
+        Assert.Contains("no value of the object pass is an object of its view", e.Message);
     }
 
     /// <summary>A repository with the real Blender code and fonts and places of the test's own.</summary>
