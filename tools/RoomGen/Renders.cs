@@ -21,9 +21,10 @@ public sealed class IdMap
     public const int Cells = Side / Cell;
 
     private IdMap(string pngFile, string jsonFile, IReadOnlyDictionary<int, ObjectPixels> objects, IReadOnlyList<(string Spot, int Line, int[] Indices)> spots,
-        IReadOnlyDictionary<int, int[]> cellCounts)
+        IReadOnlyDictionary<int, int[]> cellCounts, byte[] pixels)
     {
         CellCounts = cellCounts;
+        _pixels = pixels;
         PngFile = pngFile;
         JsonFile = jsonFile;
         Objects = objects;
@@ -35,6 +36,24 @@ public sealed class IdMap
     public string JsonFile { get; }
     /// <summary>Every object index that shows at least one pixel.</summary>
     public IReadOnlyDictionary<int, ObjectPixels> Objects { get; }
+    private readonly byte[] _pixels;
+
+    /// <summary>The object index seen at a picture pixel (0: nothing clickable).</summary>
+    public int IndexAt(int x, int y) => x is >= 0 and < Side && y is >= 0 and < Side ? _pixels[y * Side + x] : 0;
+
+    /// <summary>The pixel of an object nearest to the centre of its pixels: the centre itself unless the thing is hollow there (an arch).</summary>
+    public (int X, int Y) CentrePixel(int index)
+    {
+        var o = Objects[index];
+        var (cx, cy) = ((int)MathF.Round(o.CentreX), (int)MathF.Round(o.CentreY));
+        if (IndexAt(cx, cy) == index) return (cx, cy);
+        var best = (X: cx, Y: cy, D: long.MaxValue);
+        for (var y = o.Top; y < o.Bottom; y++)
+            for (var x = o.Left; x < o.Right; x++)
+                if (_pixels[y * Side + x] == index && (long)(x - cx) * (x - cx) + (long)(y - cy) * (y - cy) is var d && d < best.D) best = (x, y, d);
+        return (best.X, best.Y);
+    }
+
     /// <summary>For each object, how many of its pixels lie in each cell (row by row, <see cref="Cells"/> a row).</summary>
     public IReadOnlyDictionary<int, int[]> CellCounts { get; }
     /// <summary>The spots in file order, each with its line in the JSON file and its object indices.</summary>
@@ -45,13 +64,14 @@ public sealed class IdMap
     {
         var problems = new List<string>();
         var cells = new Dictionary<int, int[]>();
-        var objects = ReadPixels(pngPath, pngFile, problems, cells);
+        var pixels = new byte[Side * Side];
+        var objects = ReadPixels(pngPath, pngFile, problems, cells, pixels);
         var spots = ReadSpots(jsonPath, jsonFile, problems);
         if (problems.Count > 0) throw new WorldException(problems);
-        return new IdMap(pngFile, jsonFile, objects, spots, cells);
+        return new IdMap(pngFile, jsonFile, objects, spots, cells, pixels);
     }
 
-    private static Dictionary<int, ObjectPixels> ReadPixels(string path, string file, List<string> problems, Dictionary<int, int[]> cells)
+    private static Dictionary<int, ObjectPixels> ReadPixels(string path, string file, List<string> problems, Dictionary<int, int[]> cells, byte[] pixels)
     {
         var objects = new Dictionary<int, ObjectPixels>();
         using var codec = SKCodec.Create(path);
@@ -74,6 +94,7 @@ public sealed class IdMap
             for (var x = 0; x < Side; x++)
             {
                 var i = ids[y * row + x];
+                pixels[y * Side + x] = i;
                 if (i == 0) continue;
                 if (!cells.TryGetValue(i, out var perCell)) cells[i] = perCell = new int[Cells * Cells];
                 perCell[y / Cell * Cells + x / Cell]++;

@@ -48,11 +48,13 @@ public sealed class RenderCoverageTests(ITestOutputHelper output)
                 foreach (var (spot, _, indices) in map.Spots)
                     foreach (var i in indices.Where(map.Objects.ContainsKey))
                     {
-                        var o = map.Objects[i];
-                        var at = new Vector2(o.CentreX, PictureTop + o.CentreY);
+                        var (px, py) = map.CentrePixel(i);
+                        var at = new Vector2(px + 0.5f, PictureTop + py + 0.5f);
                         taps++;
                         var pressed = Pressed(HitTester.TopMostTarget(engine, at));
-                        if (pressed?.name != spot || pressed.parent?.name != SceneWriter.ViewName(n))
+                        // A spot is its own button and its cells' ("NAME-2" …).
+                        if (pressed == null || (pressed.name != spot && !pressed.name.StartsWith(spot + "-", StringComparison.Ordinal))
+                            || pressed.parent?.name != SceneWriter.ViewName(n))
                             misses.Add($"view {n}: object {i} of spot \"{spot}\" at ({at.X:0}, {at.Y:0}) presses {pressed?.path ?? "nothing"}");
                     }
             }

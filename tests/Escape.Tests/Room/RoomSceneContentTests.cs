@@ -135,9 +135,14 @@ public sealed class RoomSceneContentTests : IDisposable
                 Assert.All(b.onClick.Handlers, h => Assert.Contains(h.ToString(), wired));
     }
 
+    // A rendered spot's cells ("NAME-2" …) are more buttons of the same spot: counted once.
     private static IEnumerable<string> ButtonHandlers(GameObject card) =>
-        card.children.Select(c => c.GetComponent<Button>()).OfType<Button>()
-            .Select(b => string.Join(", ", b.onClick.Handlers.Select(h => h.ToString())));
+        card.children.Where(c => c.GetComponent<Button>() != null && !IsCell(c, card))
+            .Select(c => string.Join(", ", c.GetComponent<Button>()!.onClick.Handlers.Select(h => h.ToString())));
+
+    private static bool IsCell(GameObject button, GameObject card) =>
+        button.name.LastIndexOf('-') is var dash && dash > 0 && int.TryParse(button.name[(dash + 1)..], out _)
+        && card.children.Any(c => c.name == button.name[..dash]);
 
     private static IEnumerable<Button> AllButtons(GameEngine e) => e.AllObjects().Select(o => o.GetComponent<Button>()).OfType<Button>();
 
