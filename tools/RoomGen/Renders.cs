@@ -190,8 +190,8 @@ public static class HotAreas
         return hots;
     }
 
-    /// <summary>A cell goes to the spot with the most pixels in it, if they fill at least this share of it.</summary>
-    public const float CellShare = 0.3f;
+    /// <summary>A cell goes to the spot with the most pixels in it, if they fill at least this share of it (thin bars and rims do).</summary>
+    public const float CellShare = 0.1f;
 
     /// <summary>
     /// Each spot's tap areas as rectangles (card units) that follow its visible pixels, so that things
@@ -212,6 +212,14 @@ public static class HotAreas
             {
                 var n = spots[s].Indices.Sum(i => ids.CellCounts.TryGetValue(i, out var per) ? per[c] : 0);
                 if (n >= CellShare * IdMap.Cell * IdMap.Cell && n > best[c]) { best[c] = n; owner[c] = s; }
+            }
+        // Where each thing's pixels centre, it can be tapped, however thin it is there.
+        for (var s = 0; s < spots.Count; s++)
+            foreach (var i in spots[s].Indices.Where(ids.Objects.ContainsKey))
+            {
+                var (px, py) = ids.CentrePixel(i);
+                var c = py / IdMap.Cell * N + px / IdMap.Cell;
+                if (owner[c] < 0) owner[c] = s;
             }
         var hots = Derive(ids);
         for (var s = 0; s < spots.Count; s++)

@@ -60,7 +60,7 @@ public sealed class RenderCoverageTests(ITestOutputHelper output)
             }
         }
         output.WriteLine($"checked {views.Count} rendered views ({taps} objects tapped)");
-        Assert.Empty(misses);
+        Assert.True(misses.Count == 0, string.Join("\n", misses));
     }
 
     private static GameObject? Pressed(GameObject? top)
