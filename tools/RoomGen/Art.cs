@@ -5,7 +5,7 @@ namespace RoomGen;
 
 /// <summary>A drawn picture of a view or close-up: its art path and the hot areas it declares, by spot name.</summary>
 public sealed record Picture(string Art, string File, IReadOnlyDictionary<string, Box> Hots,
-    IReadOnlyDictionary<string, List<Box>>? Cells = null)
+    IReadOnlyDictionary<string, List<Box>>? Cells = null, IReadOnlyDictionary<string, List<(int Index, float X, float Y)>>? Centres = null)
 {
     /// <summary>A render, whose hot areas come from its ID map (File is the map's JSON).</summary>
     public bool IsRender => Art.StartsWith("art/" + ArtIndex.RendersFolder + "/", StringComparison.Ordinal);
@@ -51,7 +51,7 @@ public sealed class ArtIndex
         if (missing.Count > 0)
             throw new WorldException([$"content/art/{rel}: no ID map to place its spots ({string.Join(" and ", missing)} missing; tools/WorldRender writes them)"]);
         var ids = IdMap.Load(png, json, pngFile, jsonFile);
-        return new Picture("art/" + rel, jsonFile, HotAreas.Derive(ids), HotAreas.Cells(ids));
+        return new Picture("art/" + rel, jsonFile, HotAreas.Derive(ids), HotAreas.Cells(ids), HotAreas.Centres(ids));
     }
     /// <summary>A picture of the room's own (art/room/NAME.svg), or null while it is not drawn.</summary>
     public string? Room(string name) => _art != null && File.Exists(Path.Combine(_art, "room", name + ".svg")) ? $"art/room/{name}.svg" : null;

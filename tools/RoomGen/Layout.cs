@@ -8,6 +8,18 @@ public readonly record struct Box(float X, float Y, float W, float H)
     public float Top => Y - H / 2;
     public float Bottom => Y + H / 2;
     public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+    /// <summary>What is left of this box outside another: none to four boxes (above, below, left and right of it).</summary>
+    public IEnumerable<Box> Minus(Box o)
+    {
+        if (!Overlaps(o)) { yield return this; yield break; }
+        var (top, bottom) = (Math.Max(Top, o.Top), Math.Min(Bottom, o.Bottom));
+        if (o.Top > Top) yield return FromEdges(Left, Top, Right, o.Top);
+        if (o.Bottom < Bottom) yield return FromEdges(Left, o.Bottom, Right, Bottom);
+        if (o.Left > Left) yield return FromEdges(Left, top, o.Left, bottom);
+        if (o.Right < Right) yield return FromEdges(o.Right, top, Right, bottom);
+    }
+
+    public static Box FromEdges(float left, float top, float right, float bottom) => new((left + right) / 2, (top + bottom) / 2, right - left, bottom - top);
     public bool Inside(float halfWidth, float halfHeight) => Left >= -halfWidth && Right <= halfWidth && Top >= -halfHeight && Bottom <= halfHeight;
 }
 

@@ -206,20 +206,22 @@ public static class HotAreas
         var owner = new int[N * N];
         Array.Fill(owner, -1);
         var spots = ids.Spots.ToList();
-        var best = new int[N * N];
-        for (var s = 0; s < spots.Count; s++)
-            for (var c = 0; c < N * N; c++)
-            {
-                var n = spots[s].Indices.Sum(i => ids.CellCounts.TryGetValue(i, out var per) ? per[c] : 0);
-                if (n >= CellShare * IdMap.Cell * IdMap.Cell && n > best[c]) { best[c] = n; owner[c] = s; }
-            }
-        // Where each thing's pixels centre, it can be tapped, however thin it is there.
+        // Where each thing's pixels centre, it can be tapped, however thin it is there and whatever else fills that cell.
+        var centre = new bool[N * N];
         for (var s = 0; s < spots.Count; s++)
             foreach (var i in spots[s].Indices.Where(ids.Objects.ContainsKey))
             {
                 var (px, py) = ids.CentrePixel(i);
                 var c = py / IdMap.Cell * N + px / IdMap.Cell;
-                if (owner[c] < 0) owner[c] = s;
+                if (owner[c] < 0) (owner[c], centre[c]) = (s, true);
+            }
+        var best = new int[N * N];
+        for (var s = 0; s < spots.Count; s++)
+            for (var c = 0; c < N * N; c++)
+            {
+                if (centre[c]) continue;
+                var n = spots[s].Indices.Sum(i => ids.CellCounts.TryGetValue(i, out var per) ? per[c] : 0);
+                if (n >= CellShare * IdMap.Cell * IdMap.Cell && n > best[c]) { best[c] = n; owner[c] = s; }
             }
         var hots = Derive(ids);
         for (var s = 0; s < spots.Count; s++)
@@ -255,6 +257,11 @@ public static class HotAreas
         }
         return result;
     }
+
+    /// <summary>Where a player taps each spot's objects: each object's centre pixel (<see cref="IdMap.CentrePixel"/>), in card units.</summary>
+    public static Dictionary<string, List<(int Index, float X, float Y)>> Centres(IdMap ids) =>
+        ids.Spots.ToDictionary(s => s.Spot, s => s.Indices.Where(ids.Objects.ContainsKey)
+            .Select(i => ids.CentrePixel(i) is var (x, y) ? (i, x + 0.5f - Layout.Half, y + 0.5f - Layout.Half) : default).ToList(), StringComparer.Ordinal);
 
     // One axis: at least MinSide around the centre, still holding every pixel, inside the picture.
     private static (int From, int To) Pad(int from, int to, float centre)

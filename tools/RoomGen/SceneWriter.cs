@@ -227,9 +227,13 @@ public static class SceneWriter
             {
                 // The arrows are drawn over the picture's edges and take the taps there: the cells under them are theirs.
                 var arrows = ArrowBoxes(spots, boxes).ToList();
-                var kept = cells.Where(c => !arrows.Any(a => a.Overlaps(c))).ToList();
+                var kept = cells.SelectMany(c => arrows.Aggregate((IEnumerable<Box>)[c], (parts, a) => parts.SelectMany(p => p.Minus(a)))).ToList();
                 if (kept.Count == 0)
                     problems.Add($"{picture.File}: in {where} the spot \"{name}\" lies wholly under an arrow");
+                else
+                    foreach (var (index, x, yc) in picture.Centres?.GetValueOrDefault(name) ?? [])
+                        if (arrows.Any(a => x > a.Left && x < a.Right && yc > a.Top && yc < a.Bottom))
+                            problems.Add($"{picture.File}: in {where} object {index} of the spot \"{name}\" has its centre under an arrow, which would take a tap there");
                 for (var k = 0; k < kept.Count; k++)
                 {
                     HotObject(y, k == 0 ? name : $"{name}-{k + 1}", kept[k], Handlers(s));

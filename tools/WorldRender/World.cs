@@ -35,6 +35,31 @@ public sealed class World
         foreach (var p in Places)
             foreach (var j in p.Jobs)
                 if (!seen.TryAdd(j.Name, p.File)) throw new DescriptionException($"{p.File}: {j.Name} is also described in {seen[j.Name]}");
+        CheckKitNames();
+    }
+
+    // Blender loads every kit into one registry, so two kits naming a prop or a material alike stop every render.
+    private static readonly System.Text.RegularExpressions.Regex KitName = new(
+        @"@prop\('(?<prop>[a-z_0-9]+)'\)|materials\.register\('(?<mat>[a-z_0-9]+)'|^\s*'(?<mat>[a-z_0-9]+)':\s*lambda\b", System.Text.RegularExpressions.RegexOptions.Multiline);
+
+    private void CheckKitNames()
+    {
+        var dir = Path.Combine(Tool, "blender");
+        if (!Directory.Exists(dir)) return;
+        var owner = new Dictionary<(string Kind, string Name), string>();
+        var problems = new List<string>();
+        foreach (var f in Directory.GetFiles(dir, "*.py", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var text = File.ReadAllText(f);
+            foreach (System.Text.RegularExpressions.Match m in KitName.Matches(text))
+            {
+                var kind = m.Groups["prop"].Success ? "prop" : "material";
+                var name = m.Groups[kind == "prop" ? "prop" : "mat"].Value;
+                var at = $"{Rel(f)}:{text[..m.Index].Count(c => c == '\n') + 1}";
+                if (!owner.TryAdd((kind, name), at)) problems.Add($"{at}: the {kind} \"{name}\" is already defined at {owner[(kind, name)]}; name it after its kit");
+            }
+        }
+        if (problems.Count > 0) throw new DescriptionException(string.Join("\n", problems));
     }
 
     /// <summary>The fonts the lettering may use, by face.</summary>

@@ -93,6 +93,20 @@ public sealed class WorldRenderTests
         Assert.Contains("names \"sofa\"", Assert.Throws<DescriptionException>(() => new World(repo.Root)).Message);
     }
 
+    [Theory]
+    [InlineData("@prop('zz_bench')\ndef zz_bench(c):\n    return []\n", "prop \"zz_bench\"")]
+    [InlineData("for _n, _m in {\n    'zz_felt': lambda n: None,\n}.items():\n    materials.register(_n, _m)\n", "material \"zz_felt\"")]
+    public void TwoKitsNamingAPropOrMaterialAlikeAreRefusedWithBothPlaces(string kit, string what)
+    {
+        using var repo = new TempRepo();
+        var wr = Path.Combine(repo.Root, "tools", "WorldRender", "blender", "wr");
+        File.WriteAllText(Path.Combine(wr, "props_zz_a.py"), "# one place's kit\n" + kit);
+        File.WriteAllText(Path.Combine(wr, "props_zz_b.py"), kit);
+        var e = Assert.Throws<DescriptionException>(() => new World(repo.Root));
+        Assert.Contains($"tools/WorldRender/blender/wr/props_zz_b.py:", e.Message);
+        Assert.Contains($"the {what} is already defined at tools/WorldRender/blender/wr/props_zz_a.py:", e.Message);
+    }
+
     [Fact]
     public void AFileMustCarryItsPlacesNameAndAViewBelongsToOnePlace()
     {

@@ -145,14 +145,29 @@ public sealed class RenderHotAreaTests : IDisposable
         Assert.True(ell.Sum(r => r.Width * r.Height) >= 0.8 * 120 * 120);
     }
 
+    [Fact]
+    public void AnArrowTakesOnlyTheTapsUnderItAndAThinThingsCentreIsItsOwn()
+    {
+        Render();
+        // A long bench reaching under the back arrow (310 … 770 x 955 … 1065); a thin rod standing in front of a cabinet.
+        IdMapFixture.Write(Ids, "view002", [(1, 200, 900, 700, 100), (2, 400, 250, 400, 300), (3, 600, 300, 6, 200)], Json);
+        var view = View(Write()["scenes/room1/cottage.yaml"], "View002");
+        var bench = Rects(view, "Item10get1zorv");
+        var arrow = SKRectI.Create(310, 955, 460, 110);
+        Assert.DoesNotContain(bench, r => r.IntersectsWith(arrow));
+        Assert.True(Covered(bench, SKRectI.Create(200, 900, 700, 55), SKRectI.Create(200, 955, 110, 45), SKRectI.Create(770, 955, 130, 45)) > 0.9);
+        // The cabinet fills more of every cell the rod crosses, but where the rod's pixels centre, a tap is the rod's.
+        Assert.Contains(Rects(view, "Item4use2zorv"), r => r.Contains(603, 400));
+    }
+
     public static TheoryData<string, (int, int, int, int, int)[], string, string> Refused => new()
     {
         { "a spot whose object is hidden", [(1, 100, 300, 200, 150)], Json,
             "tools/WorldRender/ids/view002.json:4: spot \"Item4use2zorv\": its objects (3) show no pixels in tools/WorldRender/ids/view002.png: it is hidden" },
         { "a spot too small to tap", [(1, 100, 300, 200, 150), (3, 600, 100, 19, 21)], Json,
             "tools/WorldRender/ids/view002.json:4: spot \"Item4use2zorv\": only 399 pixels of its objects show in tools/WorldRender/ids/view002.png; at least 400 are needed" },
-        { "a spot under the back arrow", [(1, 100, 300, 200, 150), (3, 500, 900, 100, 100)], Json,
-            "tools/WorldRender/ids/view002.json: in view 2 the spot \"Item4use2zorv\" lies wholly under an arrow" },
+        { "a spot centred under the back arrow", [(1, 100, 300, 200, 150), (3, 500, 940, 100, 100)], Json,
+            "tools/WorldRender/ids/view002.json: in view 2 object 3 of the spot \"Item4use2zorv\" has its centre under an arrow, which would take a tap there" },
         { "a spot the view lacks", [(1, 100, 300, 200, 150), (3, 600, 100, 50, 50), (4, 600, 300, 50, 50)],
             """{"spots": {"Item10get1zorv": [1], "Item4use2zorv": [3], "Lid": [4]}}""",
             "tools/WorldRender/ids/view002.json: the hot area \"Lid\" names no spot of view 2" },

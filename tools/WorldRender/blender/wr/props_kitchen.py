@@ -123,7 +123,7 @@ for _name, _maker in {
     'paint_red_iron': lambda n: _metal(n, '#8a2a20', '#4a1610', rough=(0.4, 0.7)),
     'cloth_blue': lambda n: _worn(n, '#3a4a62', '#222c3c', scale=8.0, rough=(0.8, 1.0), bump=0.1),
     'cloth_apron': lambda n: _worn(n, '#d8d0bc', '#9a927e', scale=8.0, rough=(0.8, 1.0), bump=0.1),
-    'oilskin': lambda n: _worn(n, '#6a5a22', '#3a3012', scale=6.0, rough=(0.3, 0.6), bump=0.2),
+    'kitchen_oilskin': lambda n: _worn(n, '#6a5a22', '#3a3012', scale=6.0, rough=(0.3, 0.6), bump=0.2),
     'barge_glow': lambda n: materials._emission(n, '#ffcf7a', 25.0),
     'night_far': lambda n: _worn(n, '#0a1018', '#04070b', scale=2.0, rough=(0.9, 1.0), bump=0.2),
 }.items():
@@ -338,7 +338,7 @@ def kitchen_shell(c):
     return out
 
 
-@prop('doorway')
+@prop('kitchen_doorway')
 def doorway(c):
     """The case of an opening in a wall (facing -y before its turn): jambs and head, no leaf."""
     w, h = c.p('w', 0.9), c.p('h', 2.05)
@@ -555,7 +555,7 @@ def race_outside(c):
     return out
 
 
-@prop('water_wheel')
+@prop('kitchen_wheel')
 def water_wheel(c):
     """The race's wheel, face on to the window (axle along y): two iron-bound rims, spokes, paddles.
     `turning` smears the spokes and paddles round as it goes and throws spray off the paddles."""
@@ -854,7 +854,7 @@ def floor_hatch(c):
 
 # ---- dresser, shelves, walls' things ------------------------------------------------------
 
-@prop('dresser')
+@prop('kitchen_dresser')
 def dresser(c):
     """A painted kitchen dresser: cupboard base with two doors and drawers, open rack of three
     shelves with plates standing and jugs hanging."""
@@ -964,13 +964,13 @@ def coat_pegs(c):
     """A peg board with the keeper's oilskin, an apron and a shawl hanging; faces -y."""
     w = c.p('w', 0.9)
     out = [shapes.box(c.part('board'), w, 0.025, 0.1, 'pine_dark', (0, 0, 0), soft=0.006)]
-    hang = c.p('hang', ['oilskin', 'cloth_apron', 'cloth_blue'])
+    hang = c.p('hang', ['kitchen_oilskin', 'cloth_apron', 'cloth_blue'])
     for i, m in enumerate(hang):
         x = -w / 2 + 0.15 + i * (w - 0.3) / max(1, len(hang) - 1)
         out.append(shapes.cylinder(c.part(f'peg{i}'), 0.012, 0.08, 'dark_wood', (x, -0.0, 0.05), axis='Y', segments=10))
         out[-1].location.y = -0.08
-        L = 0.95 if m == 'oilskin' else 0.7
-        wd = 0.42 if m == 'oilskin' else 0.32
+        L = 0.95 if m == 'kitchen_oilskin' else 0.7
+        wd = 0.42 if m == 'kitchen_oilskin' else 0.32
         cl = shapes.folds(c.part(f'cloth{i}'), wd, L, m, (0, 0, 0), depth=0.03, count=4, open_gather=0.75)
         place(cl, (x, -0.07, 0.07 - L))
         out.append(cl)
