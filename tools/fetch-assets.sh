@@ -61,4 +61,7 @@ fetch @expo-google-fonts/libre-baskerville@0.4.3 baskerville
 install -D -m 644 pkg-baskerville/package/400Regular/LibreBaskerville_400Regular.ttf "$wr/LibreBaskerville-Regular.ttf"
 install -D -m 644 pkg-baskerville/package/700Bold/LibreBaskerville_700Bold.ttf "$wr/LibreBaskerville-Bold.ttf"
 install -m 644 pkg-caveat/package/LICENSE_FONT "$wr/OFL.txt"
+# These faces draw letters as overlapping strokes, which Blender's fill turns into holes; merged
+# outlines fill whole (needs Debian's python3-fonttools and python3-booleanoperations).
+/usr/bin/python3 "$wr/flatten.py" "$wr/Caveat-Regular.ttf" "$wr/Cinzel-SemiBold.ttf" "$wr/LibreBaskerville-Regular.ttf" "$wr/LibreBaskerville-Bold.ttf"
 echo "world fonts: $(ls "$wr")"

@@ -219,7 +219,7 @@ public sealed class World
                 continue;
             }
             var settings = RenderSettings(p);
-            FileRender(src, j.Name, settings["denoise"]?.GetValue<double>() ?? 0, settings["exposure"]?.GetValue<double>() ?? 0);
+            FileRender(src, j.Name, settings["denoise"]?.GetValue<double>() ?? 0);
             manifest[j.Name] = Hash(p, j);
         }
         if (outDir == null)
@@ -263,7 +263,7 @@ public sealed class World
                     continue;
                 }
                 if (!new[] { ".png", ".ids.png", ".ids.json" }.All(x => System.IO.File.Exists(src + x))) continue;
-                FileRender(src, name, settings["denoise"]?.GetValue<double>() ?? 0, settings["exposure"]?.GetValue<double>() ?? 0);
+                FileRender(src, name, settings["denoise"]?.GetValue<double>() ?? 0);
                 manifest[name] = Hash(place, job);
                 touched.Add(place);
                 filed++;
@@ -275,7 +275,7 @@ public sealed class World
     }
 
     /// <summary>The picture as WebP for the game, the object indices as a greyscale PNG beside the spot table.</summary>
-    private void FileRender(string src, string name, double denoise, double exposure)
+    private void FileRender(string src, string name, double denoise)
     {
         Directory.CreateDirectory(Renders);
         Directory.CreateDirectory(Ids);
@@ -285,7 +285,7 @@ public sealed class World
         using (var f = System.IO.File.Create(Path.Combine(Renders, name + ".webp")))
             data.SaveTo(f);
         using (var ids = SKBitmap.Decode(src + ".ids.png") ?? throw new InvalidOperationException($"{src}.ids.png: not a picture"))
-            WriteIds(ids, ExpectedIndices(src + ".ids.json"), exposure, Path.Combine(Ids, name + ".png"));
+            WriteIds(ids, ExpectedIndices(src + ".ids.json"), 0, Path.Combine(Ids, name + ".png")); // blender/wr/scene.py renders the pass unexposed
         System.IO.File.Copy(src + ".ids.json", Path.Combine(Ids, name + ".json"), true);
     }
 
@@ -294,10 +294,9 @@ public sealed class World
             .SelectMany(kv => kv.Value!.AsArray().Select(v => v!.GetValue<int>())).ToHashSet();
 
     /// <summary>
-    /// The object pass as a greyscale map of indices. The pass goes through the view's exposure
-    /// (blender/wr/scene.py keeps it, as every render's hash covers that file), which scales each flat
-    /// colour by 2^exposure: each value is taken back by that scale, and refused unless that gives
-    /// exactly one of the job's indices. Should scene.py ever zero the exposure for the pass, this goes too.
+    /// The object pass as a greyscale map of indices. A pass made through an exposure has each flat
+    /// colour scaled by 2^exposure: each value is taken back by that scale, and refused unless that
+    /// gives exactly one of the job's indices (blender/wr/scene.py now renders the pass at exposure 0).
     /// </summary>
     public static void WriteIds(SKBitmap ids, HashSet<int> expected, double exposure, string file)
     {

@@ -48,7 +48,7 @@ def prop(name):
 def get(name, kits=None):
     """The prop of that name; with `kits`, only from the core or those kits (what the place's
     renders are hashed with, so a change in another place's kit never goes unnoticed)."""
-    _load()
+    _load(kits)
     if name not in _PROPS:
         raise KeyError(f'unknown prop "{name}" (known: {", ".join(sorted(_PROPS))})')
     fn = _PROPS[name]
@@ -58,17 +58,18 @@ def get(name, kits=None):
     return fn
 
 
-_loaded = False
+_kits = None
 
 
-def _load():
-    global _loaded
-    if _loaded:
-        return
-    _loaded = True
+def _load(kits=None):
+    """Imports the kits: once a place has named its own, only those, so that another place's kit
+    (which the place's renders are not hashed with) can neither break nor change them."""
+    global _kits
+    if kits is not None:
+        _kits = kits
     here = os.path.dirname(__file__)
     for m in pkgutil.iter_modules([here]):
-        if m.name.startswith('props_'):
+        if m.name.startswith('props_') and (_kits is None or m.name[len('props_'):] in _kits):
             importlib.import_module(f'{__package__}.{m.name}')
 
 

@@ -139,7 +139,9 @@ def _render_ids(job, path):
     look = sc.view_settings.look
     display = sc.display_settings.display_device
     dither = sc.render.dither_intensity
+    exposure = sc.view_settings.exposure
     sc.render.dither_intensity = 0.0  # exact values: the colour is the index
+    sc.view_settings.exposure = 0.0
     sc.render.engine = 'BLENDER_WORKBENCH'
     sc.display.render_aa = 'OFF'
     sh = sc.display.shading
@@ -159,6 +161,7 @@ def _render_ids(job, path):
         sc.display_settings.display_device = display  # first: it decides which transforms exist
         sc.view_settings.view_transform = view
         sc.view_settings.look = look
+        sc.view_settings.exposure = exposure
         for name, (_, root) in _built.items():
             for o in [root] + list(root.children_recursive):
                 if o.name in saved:
