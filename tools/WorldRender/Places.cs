@@ -9,7 +9,11 @@ namespace WorldRender;
 public sealed class DescriptionException(string message) : Exception(message);
 
 /// <summary>One render: a camera in a place, in one state, and the spots its objects make.</summary>
-public sealed record Job(string Name, string Place, JsonObject Body);
+public sealed record Job(string Name, string Place, JsonObject Body)
+{
+    /// <summary>A sprite: a few objects alone, lit by the whole place, cut out of the view's frame with a transparent ground.</summary>
+    public bool IsSprite => Body["sprite"] != null;
+}
 
 /// <summary>
 /// A place as described in places/NAME.yaml: its objects (each a prop of the kit, placed and
@@ -21,7 +25,7 @@ public sealed class Place
     private static readonly string[] TopKeys = ["place", "kit", "world", "render", "objects", "states", "views"];
     private static readonly string[] ObjectKeys = ["name", "prop", "at", "turn", "params", "material", "hidden"];
     private static readonly string[] OverrideKeys = ["params", "at", "turn", "material", "hidden"];
-    private static readonly string[] ViewKeys = ["view", "closeup", "camera", "states", "spots", "layers", "note", "draft"];
+    private static readonly string[] ViewKeys = ["view", "closeup", "camera", "states", "spots", "layers", "sprites", "note", "draft"];
     private static readonly string[] CameraKeys = ["at", "look", "lens"];
 
     public required string Name { get; init; }
@@ -139,6 +143,38 @@ public sealed class Place
                     var lname = $"{baseName}-{suffix}";
                     if (jobs.Any(j => j.Name == lname)) throw new DescriptionException($"{At(lm)}: {lname} is described twice");
                     jobs.Add(MakeJob(lname, name, camera, spots, objects, viewStates.Concat(layerStates).ToList(), states, kits));
+                }
+            }
+            if (vm.Children.TryGetValue("sprites", out var sprites))
+            {
+                if (sprites is not YamlSequenceNode ss) throw new DescriptionException($"{At(sprites)}: `sprites:` is a list");
+                foreach (var l in ss)
+                {
+                    if (l is not YamlMappingNode lm) throw new DescriptionException($"{At(l)}: a sprite is a mapping with suffix, only, box and states");
+                    Keys(lm, ["suffix", "only", "box", "states"], At);
+                    var suffix = Str(lm, "suffix", At) ?? throw new DescriptionException($"{At(lm)}: a sprite needs a `suffix`");
+                    var sname = $"{baseName}-{suffix}";
+                    if (jobs.Any(j => j.Name == sname)) throw new DescriptionException($"{At(lm)}: {sname} is described twice");
+                    if (!lm.Children.TryGetValue("only", out var on)) throw new DescriptionException($"{At(lm)}: sprite {sname} needs `only:`, the objects it shows");
+                    var only = Strings(on, At);
+                    foreach (var t in only)
+                        if (objects.All(x => x.Name != t)) throw new DescriptionException($"{At(on)}: sprite {sname} shows \"{t}\", which the place does not have");
+                    if (!lm.Children.TryGetValue("box", out var bn) || bn is not YamlSequenceNode bs || bs.Children.Count != 4
+                        || bs.Children.Any(b => b is not YamlScalarNode bv || !int.TryParse(bv.Value, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+                        throw new DescriptionException($"{At(bn ?? lm)}: sprite {sname} needs `box: [left, top, width, height]`, whole picture pixels");
+                    var box = bs.Children.Select(b => int.Parse(((YamlScalarNode)b).Value!, CultureInfo.InvariantCulture)).ToArray();
+                    const int Side = global::WorldRender.World.Size;
+                    if (box[2] < 1 || box[3] < 1 || box[0] + box[2] > Side || box[1] + box[3] > Side)
+                        throw new DescriptionException($"{At(bn)}: sprite {sname}'s box leaves the {Side} x {Side} picture");
+                    var spriteStates = lm.Children.TryGetValue("states", out var ssn) ? StateList(ssn, states.Keys, At) : [];
+                    var job = MakeJob(sname, name, camera, new JsonObject(), objects, viewStates.Concat(spriteStates).ToList(), states, kits);
+                    job.Body["sprite"] = new JsonObject
+                    {
+                        ["only"] = new JsonArray(only.Select(t => (JsonNode)t).ToArray()),
+                        ["box"] = new JsonArray(box.Select(b => (JsonNode)b).ToArray()),
+                        ["frame"] = Side,
+                    };
+                    jobs.Add(job);
                 }
             }
         }

@@ -134,7 +134,7 @@ public sealed class World
             {
                 if (!manifest.TryGetValue(j.Name, out var h)) problems.Add($"{j.Name}: never rendered ({Rel(p.File)})");
                 else if (h != Hash(p, j)) problems.Add($"{j.Name}: its description or the render code changed since it was rendered ({Rel(p.File)})");
-                else if (!File.Exists(Path.Combine(Renders, j.Name + ".webp")) || !File.Exists(Path.Combine(Ids, j.Name + ".png")) || !File.Exists(Path.Combine(Ids, j.Name + ".json")))
+                else if (!Outputs(j).All(File.Exists))
                     problems.Add($"{j.Name}: a file of the render is missing");
             }
         var described = Places.SelectMany(p => p.Jobs).Select(j => j.Name).ToHashSet();
@@ -145,6 +145,11 @@ public sealed class World
 
     private string Rel(string f) => Path.GetRelativePath(Repo, f);
 
+    /// <summary>The committed files of a render: a view's picture and ID map, or a sprite's transparent PNG.</summary>
+    public IEnumerable<string> Outputs(Job j) => j.IsSprite
+        ? [Path.Combine(Renders, j.Name + ".png")]
+        : [Path.Combine(Renders, j.Name + ".webp"), Path.Combine(Ids, j.Name + ".png"), Path.Combine(Ids, j.Name + ".json")];
+
     /// <summary>Renders the jobs given (all stale ones when null) with Blender, then files the results.</summary>
     public int Render(IReadOnlyCollection<string>? only, bool all, int parallel, bool preview, TextWriter log)
     {
@@ -153,7 +158,7 @@ public sealed class World
         foreach (var p in Places)
         {
             var jobs = p.Jobs.Where(j => only?.Contains(j.Name) ?? (all || preview || !manifest.TryGetValue(j.Name, out var h) || h != Hash(p, j)
-                || !File.Exists(Path.Combine(Renders, j.Name + ".webp")))).ToList();
+                || !Outputs(j).All(File.Exists))).ToList();
             if (jobs.Count > 0) work.Add((p, jobs));
         }
         if (work.Count == 0) { log.WriteLine("every render is up to date"); return 0; }
@@ -219,7 +224,7 @@ public sealed class World
                 continue;
             }
             var settings = RenderSettings(p);
-            FileRender(src, j.Name, settings["denoise"]?.GetValue<double>() ?? 0);
+            FileRender(src, j, settings["denoise"]?.GetValue<double>() ?? 0);
             manifest[j.Name] = Hash(p, j);
         }
         if (outDir == null)
@@ -262,8 +267,8 @@ public sealed class World
                     log.WriteLine($"{name}: its description changed since; not filed");
                     continue;
                 }
-                if (!new[] { ".png", ".ids.png", ".ids.json" }.All(x => System.IO.File.Exists(src + x))) continue;
-                FileRender(src, name, settings["denoise"]?.GetValue<double>() ?? 0);
+                if (!(job.IsSprite ? [".png"] : new[] { ".png", ".ids.png", ".ids.json" }).All(x => System.IO.File.Exists(src + x))) continue;
+                FileRender(src, job, settings["denoise"]?.GetValue<double>() ?? 0);
                 manifest[name] = Hash(place, job);
                 touched.Add(place);
                 filed++;
@@ -275,10 +280,20 @@ public sealed class World
     }
 
     /// <summary>The picture as WebP for the game, the object indices as a greyscale PNG beside the spot table.</summary>
-    private void FileRender(string src, string name, double denoise)
+    private void FileRender(string src, Job job, double denoise)
     {
+        var name = job.Name;
         Directory.CreateDirectory(Renders);
         Directory.CreateDirectory(Ids);
+        if (job.IsSprite)
+        {
+            // Transparent, so PNG; re-encoded so that Blender's metadata does not churn the file.
+            using var sprite = SKBitmap.Decode(src + ".png") ?? throw new InvalidOperationException($"{src}.png: not a picture");
+            using var png = sprite.Encode(SKEncodedImageFormat.Png, 100);
+            using var o = System.IO.File.Create(Path.Combine(Renders, name + ".png"));
+            png.SaveTo(o);
+            return;
+        }
         if (denoise > 0) Denoise(src + ".png", denoise);
         using (var picture = SKBitmap.Decode(src + ".png") ?? throw new InvalidOperationException($"{src}.png: not a picture"))
         using (var data = picture.Encode(SKEncodedImageFormat.Webp, 90))

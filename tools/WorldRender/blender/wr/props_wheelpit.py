@@ -630,38 +630,37 @@ def iron_door(c):
             riv.ball(0.012, (-w * 0.5 + 0.09 + i * w * 0.14, -0.013, z), segs=8, squash=0.6)
         riv.cyl(0.03, 0.1, (-w / 2 - 0.01, -0.01, z), None, segs=12)  # the hinge knuckles
     out.append(riv.done(c.part('rivets'), 'rust_iron'))
-    # The lock box.
+    # The lock box: a brass face with rows of levers (their sprites sit over the dark seats), each
+    # numbered above in engraving, read left to right and row by row.
     pw, ph = c.p('plate_w', 0.711), c.p('plate_h', 0.232)
     pd = 0.045
     lx = c.p('levers_x', [])
-    slot_z = c.p('slot_z', lz - 0.013)
-    strip_z = c.p('strip_z', lz + 0.087)
+    rows = c.p('rows_z', [c.p('slot_z', lz - 0.013)])
+    seat_w, seat_h = c.p('seat', [0.011, 0.135])
     box = _Mesh()
     box.box(pw + 0.03, pd, ph + 0.03, (0, -pd / 2, lz))              # iron body
     out.append(box.done(c.part('lockbox'), 'iron', smooth=0, soft=0.006))
-    # The brass face, with a slot for every lever cut through it.
     pobj = shapes.box(c.part('plate'), pw, 0.008, ph, 'lock_brass', (0, -pd - 0.004, lz - ph / 2), soft=0)
-    cutters = []
-    for i, x in enumerate(lx):
-        cutters.append(shapes.box(c.part(f'slot{i}'), 0.011, 0.05, 0.135, None, (x, -pd, slot_z - 0.0675), soft=0))
-    _cut(pobj, cutters)
     shapes.bevel(pobj, 0.003, 1)
     out.append(pobj)
     trim = _Mesh()
-    for i, x in enumerate(lx):   # a sunk escutcheon round each slot, where the lever sits
-        trim.box(0.022, 0.003, 0.15, (x, -pd - 0.009, slot_z))
-    trim.box(pw - 0.05, 0.006, 0.03, (0, -pd - 0.01, strip_z))       # the number strip
     trim.box(pw - 0.02, 0.006, 0.008, (0, -pd - 0.01, lz + ph / 2 - 0.012))
     trim.box(pw - 0.02, 0.006, 0.008, (0, -pd - 0.01, lz - ph / 2 + 0.012))
     for sx in (-1, 1):
         for sz in (-1, 1):
             trim.ball(0.008, (sx * (pw / 2 - 0.014), -pd - 0.009, lz + sz * (ph / 2 - 0.014)), segs=8, squash=0.6)
     out.append(trim.done(c.part('trim'), 'brass_polished', smooth=0))
-    # Dark slot backs: the levers' sprites sit over these.
     dark = _Mesh()
-    for x in lx:
-        dark.box(0.011, 0.004, 0.135, (x, -pd + 0.006, slot_z))
+    for z in rows:
+        for x in lx:
+            dark.box(seat_w, 0.004, seat_h, (x, -pd - 0.009, z))
     out.append(dark.done(c.part('slotback'), 'black', smooth=0))
+    if c.p('numbers', False):
+        size, above = c.p('number_size', 0.026), c.p('number_above', 0.1)
+        for r, z in enumerate(rows):
+            for i, x in enumerate(lx):
+                out.append(shapes.text(c.part(f'n{r * len(lx) + i + 1}'), str(r * len(lx) + i + 1), c.font('engraved'), size, 'ink',
+                                       at=(x, -pd - 0.0085, z + above + size * 0.36), align='CENTER'))
     # The pull ring on its boss.
     rz = c.p('ring_z', lz - 0.2)
     ring = _Mesh()
@@ -672,19 +671,52 @@ def iron_door(c):
     # The star the band is read from, engraved at lever 1's end.
     if c.p('star', True) and lx:
         bm = bmesh.new()
-        sx, sz, R = lx[0] - 0.004, lz - ph / 2 - 0.0305, 0.022
+        sx, sz, R = c.p('star_at', [lx[0] - 0.004, lz - ph / 2 - 0.0305]) + [c.p('star_r', 0.022)]
+        sy = -pd - 0.0085 if c.p('star_on_plate', False) else -0.003
         pts = []
         for k in range(10):
             a = math.pi / 2 + k * math.pi / 5
             rr = R if k % 2 == 0 else R * 0.42
-            pts.append(bm.verts.new((sx + rr * math.cos(a), -0.003, sz + rr * math.sin(a))))
-        ctr = bm.verts.new((sx, -0.003, sz))
+            pts.append(bm.verts.new((sx + rr * math.cos(a), sy, sz + rr * math.sin(a))))
+        ctr = bm.verts.new((sx, sy, sz))
         for k in range(10):
             bm.faces.new((ctr, pts[(k + 1) % 10], pts[k]))
         out.append(shapes._object(c.part('star'), bm, 'brass_polished'))
-        t = shapes.text(c.part('startext'), 'from the star', c.font('engraved'), 0.03, 'brass_polished',
-                        at=(sx + 0.034, -0.004, sz + 0.013), align='LEFT')
+        tx, tz = c.p('startext_at', [sx + 0.034, sz + 0.013])
+        t = shapes.text(c.part('startext'), 'from the star', c.font('engraved'), c.p('startext_size', 0.03), 'brass_polished',
+                        at=(tx, sy - 0.001, tz), align='LEFT')
         out.append(t)
+    return out
+
+
+@prop('bank_lever')
+def bank_lever(c):
+    """One lever of the iron door's bank, on its own brass escutcheon: `up` raises the arm to a bright
+    knob above the pivot, else it hangs down and the slot above shows dark. The origin is the pivot
+    on the escutcheon's face; the face looks -y. Rendered alone as the lock's two sprites."""
+    w, h = c.p('w', 0.078), c.p('h', 0.148)
+    up = c.p('up', False)
+    out = [shapes.box(c.part('escutcheon'), w, 0.004, h, 'lock_brass', (0, 0.002, -h / 2), soft=0.0015)]
+    seat = _Mesh()
+    seat.box(0.014, 0.002, h * 0.78, (0, -0.0005, 0))
+    out.append(seat.done(c.part('slot'), 'black', smooth=0))
+    screws = _Mesh()
+    for sx in (-1, 1):
+        for sz in (-1, 1):
+            screws.ball(0.0045, (sx * (w / 2 - 0.008), -0.001, sz * (h / 2 - 0.008)), segs=8, squash=0.5)
+    out.append(screws.done(c.part('screws'), 'brass_polished'))
+    arm = _Mesh()
+    arm.cyl(0.011, 0.012, (0, -0.006, 0), _RX90, segs=20)           # the pivot boss
+    tilt = math.radians(22)                                          # the arm stands out of the slot
+    L = c.p('arm', 0.058)
+    sgn = 1 if up else -1
+    tip = (0, -0.012 - L * math.sin(tilt), sgn * L * math.cos(tilt))
+    arm.box(0.009, 0.006, L, (0, -0.012 - L * math.sin(tilt) / 2, sgn * L * math.cos(tilt) / 2),
+            Matrix.Rotation(sgn * tilt, 3, 'X'))
+    out.append(arm.done(c.part('arm'), 'iron', smooth=0, soft=0.0015))
+    knob = _Mesh()
+    knob.ball(0.0125, tip, segs=16)
+    out.append(knob.done(c.part('knob'), 'brass_polished' if up else 'lock_brass'))
     return out
 
 

@@ -116,6 +116,35 @@ def _render(path):
     bpy.ops.render.render(write_still=True)
 
 
+def _render_sprite(sprite, path):
+    """Only the sprite's objects, in the place's full light: the rest hold out (transparent, still
+    casting light and shadow), and the frame is cut to the sprite's box."""
+    sc = bpy.context.scene
+    only = set(sprite['only'])
+    held = []
+    for name, (_, root) in _built.items():
+        if name in only:
+            continue
+        for o in [root] + list(root.children_recursive):
+            if hasattr(o, 'is_holdout') and not o.is_holdout:
+                o.is_holdout = True
+                held.append(o)
+    x, y, w, h = sprite['box']
+    size = sprite['frame']  # the box is in the full picture's pixels, whatever size this render is
+    r = sc.render
+    r.film_transparent, r.image_settings.color_mode = True, 'RGBA'
+    r.use_border, r.use_crop_to_border = True, True
+    r.border_min_x, r.border_max_x = x / size, (x + w) / size
+    r.border_min_y, r.border_max_y = 1 - (y + h) / size, 1 - y / size
+    try:
+        _render(path)
+    finally:
+        r.film_transparent, r.image_settings.color_mode = False, 'RGB'
+        r.use_border = r.use_crop_to_border = False
+        for o in held:
+            o.is_holdout = False
+
+
 def _render_ids(job, path):
     """Each clickable object flat in its own colour (index / 255 in red), everything else black."""
     sc = bpy.context.scene
@@ -184,6 +213,10 @@ def run_batch(batch):
             _remove(_built.pop(gone)[1])
         _camera(job['camera'])
         out = job['out']
+        if 'sprite' in job:
+            _render_sprite(job['sprite'], out + '.png')
+            print(f'rendered {job["name"]} in {time.time() - t0:.1f} s', flush=True)
+            continue
         _render(out + '.png')
         ids = _render_ids(job, out + '.ids.png')
         with open(out + '.ids.json', 'w') as f:
