@@ -66,6 +66,39 @@ public sealed class WorldRenderTests
         Assert.All(stale, s => Assert.Contains("changed since it was rendered", s));
     }
 
+    private const string Sprite = "    sprites: [ { suffix: lamp, only: [desk], states: [moved], box: [100, 200, 120, 240] } ]\n";
+
+    [Fact]
+    public void ASpriteIsItsObjectsAloneInItsStatesAndItsTransparentPictureIsItsOnlyFile()
+    {
+        using var repo = new TempRepo();
+        Write(repo.Places, "hall", Good + "\n" + Sprite);
+        var world = new World(repo.Root);
+        var sprite = world.Places.Single().Jobs.Single(j => j.Name == "view007-lamp");
+        Assert.True(sprite.IsSprite);
+        Assert.Equal("""{"only":["desk"],"box":[100,200,120,240],"frame":1080}""", sprite.Body["sprite"]!.ToJsonString());
+        Assert.Equal("[1,1,0]", sprite.Body["objects"]![1]!["at"]!.ToJsonString());
+        Assert.Equal([Path.Combine(world.Renders, "view007-lamp.png")], world.Outputs(sprite));
+
+        repo.FakeRendered(world);
+        Assert.Empty(new World(repo.Root).Stale());
+        File.Delete(Path.Combine(world.Renders, "view007-lamp.png"));
+        Assert.Equal(["view007-lamp: a file of the render is missing"], new World(repo.Root).Stale());
+    }
+
+    [Theory]
+    [InlineData("only: [desk]", "only: [sofa]", "sprite view007-lamp shows \"sofa\", which the place does not have")]
+    [InlineData("box: [100, 200, 120, 240]", "box: [1000, 200, 120, 240]", "sprite view007-lamp's box leaves the 1080 x 1080 picture")]
+    [InlineData("box: [100, 200, 120, 240]", "box: [100, 200, 120]", "needs `box: [left, top, width, height]`")]
+    public void AFaultySpriteIsRefusedWithItsLine(string from, string to, string reason)
+    {
+        using var repo = new TempRepo();
+        var file = Write(repo.Places, "hall", Good + "\n" + Sprite.Replace(from, to));
+        var e = Assert.Throws<DescriptionException>(() => new World(repo.Root));
+        Assert.StartsWith($"{file}:12:", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
     [Theory]
     [InlineData("spots: { To010: [desk] }", "spots: { To010: [sofa] }", 10, "names \"sofa\", which the place does not have")]
     [InlineData("states: [moved]", "states: [gone]", 11, "unknown state \"gone\"")]
@@ -188,7 +221,7 @@ public sealed class WorldRenderTests
                 foreach (var j in p.Jobs)
                 {
                     manifest[j.Name] = new System.Text.Json.Nodes.JsonObject { ["hash"] = world.Hash(p, j) };
-                    foreach (var f in new[] { Path.Combine(world.Renders, j.Name + ".webp"), Path.Combine(world.Ids, j.Name + ".png"), Path.Combine(world.Ids, j.Name + ".json") })
+                    foreach (var f in world.Outputs(j))
                         File.WriteAllText(f, "");
                 }
                 File.WriteAllText(world.ManifestFile(p), manifest.ToJsonString());
