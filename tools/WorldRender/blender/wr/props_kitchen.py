@@ -528,17 +528,18 @@ def race_outside(c):
     storm sky; dry (mud, stones, puddles) or `running` (white water high in the channel).
     Origin at the channel's south lip; the channel runs along x, north of the origin."""
     W, depth = c.p('width', 1.6), c.p('depth', 1.1)
+    L = c.p('length', 8.0)  # along the cottage's north wall; no longer than it, or it shows through the west doorway
     # the ground between the cottage wall (0.28 south of the origin) and the channel
-    out = [shapes.box(c.part('lip'), 8.0, 0.56, 0.25, 'wet_stone', (0, 0.02, -0.25), soft=0.01),
-           shapes.box(c.part('sidewall'), 8.0, 0.3, depth, 'stone', (0, 0.15, -depth), soft=0),
-           shapes.box(c.part('farwall'), 8.0, 0.3, depth + 0.4, 'stone', (0, W + 0.15, -depth), soft=0),
-           shapes.box(c.part('bed'), 8.0, W, 0.1, 'mud', (0, W / 2, -depth - 0.1), soft=0),
+    out = [shapes.box(c.part('lip'), L, 0.56, 0.25, 'wet_stone', (0, 0.02, -0.25), soft=0.01),
+           shapes.box(c.part('sidewall'), L, 0.3, depth, 'stone', (0, 0.15, -depth), soft=0),
+           shapes.box(c.part('farwall'), L, 0.3, depth + 0.4, 'stone', (0, W + 0.15, -depth), soft=0),
+           shapes.box(c.part('bed'), L, W, 0.1, 'mud', (0, W / 2, -depth - 0.1), soft=0),
            shapes.box(c.part('bank'), 12.0, 5.0, 0.1, 'mud', (0, W + 2.8, 0.3), soft=0),
            shapes.plane(c.part('sky'), 40.0, 16.0, 'storm_sky', (0, 18.0, -2.0))]
     # trees and the lock's far buildings as dark shapes on the bank
     out.append(shapes.box(c.part('shed'), 2.0, 1.5, 1.6, 'night_far', (0.6, W + 4.5, 0.4)))
     if c.p('running', False):
-        out.append(shapes.box(c.part('flow'), 8.0, W, 0.05, 'foam', (0, W / 2 + 0.15, -0.45), soft=0))
+        out.append(shapes.box(c.part('flow'), L, W, 0.05, 'foam', (0, W / 2 + 0.15, -0.45), soft=0))
         for i in range(18):
             x = -1.2 + (i * 0.37) % 2.6
             y = 0.3 + (i * 0.61) % (W - 0.3)
