@@ -1,6 +1,6 @@
 using WorldRender;
 
-// dotnet run --project tools/WorldRender [-- --check | --all | --only NAME,... | --preview] [--parallel N]
+// dotnet run --project tools/WorldRender [-- --check | --all | --only NAME,... | --place PLACE,... | --preview] [--parallel N]
 var repo = FindRepo();
 var check = false;
 var all = false;
@@ -10,6 +10,7 @@ HashSet<string>? only = null;
 string? compare = null;
 var repair = false;
 string? fileFrom = null;
+HashSet<string>? places = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,9 +22,10 @@ for (var i = 0; i < args.Length; i++)
         case "--repair-ids": repair = true; break;
         case "--file-from" when i + 1 < args.Length: fileFrom = args[++i]; break;
         case "--only" when i + 1 < args.Length: only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
+        case "--place" when i + 1 < args.Length: places = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(); break;
         case "--parallel" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: parallel = n; i++; break;
         default:
-            Console.Error.WriteLine($"unknown option \"{args[i]}\"; use --check, --all, --only NAME,..., --preview, --parallel N, --compare DIR");
+            Console.Error.WriteLine($"unknown option \"{args[i]}\"; use --check, --all, --only NAME,..., --place PLACE,..., --preview, --parallel N, --compare DIR");
             return 2;
     }
 }
@@ -51,6 +53,17 @@ if (check)
     foreach (var s in stale) Console.WriteLine(s);
     Console.WriteLine(stale.Count == 0 ? $"renders: {world.Places.Sum(p => p.Jobs.Count)} up to date" : $"renders: {stale.Count} stale");
     return stale.Count == 0 ? 0 : 1;
+}
+if (places != null)
+{
+    var unknownPlaces = places.Where(n => world.Places.All(p => p.Name != n)).ToList();
+    if (unknownPlaces.Count > 0) { Console.Error.WriteLine($"no such place: {string.Join(", ", unknownPlaces)}"); return 2; }
+    // The stale renders of these places only (or all of theirs with --all).
+    var manifest = world.ReadManifest();
+    only ??= world.Places.Where(p => places.Contains(p.Name)).SelectMany(p => p.Jobs
+        .Where(j => all || preview || !manifest.TryGetValue(j.Name, out var h) || h != world.Hash(p, j) || !world.Outputs(j).All(File.Exists))
+        .Select(j => j.Name)).ToHashSet();
+    if (only.Count == 0) { Console.WriteLine("every render of those places is up to date"); return 0; }
 }
 if (only != null)
 {
