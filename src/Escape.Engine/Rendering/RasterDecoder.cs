@@ -43,6 +43,7 @@ public static class RasterDecoder
     {
         using var full = DecodeFull(file);
         if (full == null) return null;
+        full.SetImmutable(); // the image shares its pixels instead of copying them
         using var source = SKImage.FromBitmap(full);
         return Resample(source, width, height, tint);
     }
@@ -82,53 +83,74 @@ public static class RasterDecoder
         finally { if (scaled != source) scaled.Dispose(); }
     }
 
-    /// <summary>A box (area) downscale, separable: rows first, then columns, on premultiplied pixels.</summary>
+    /// <summary>
+    /// A box (area) downscale, separable, on premultiplied pixels, read where they lie: each target row
+    /// sums the few source rows it covers, each resampled across once (a row shared by two target rows
+    /// is kept between them). Two rows of floats are all it allocates; a whole-picture buffer would be
+    /// tens of megabytes of garbage per decode, which piles up faster than the collector returns it.
+    /// </summary>
     private static SKImage? AreaMean(SKImage source, int width, int height)
     {
         var info = new SKImageInfo(source.Width, source.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        var src = new byte[info.BytesSize];
-        unsafe
+        // Read in place when the pixels are at hand in this order; else copied once into a bitmap.
+        var pixmap = source.PeekPixels();
+        SKBitmap? own = null;
+        if (pixmap == null || pixmap.ColorType != info.ColorType || pixmap.AlphaType != info.AlphaType)
         {
-            fixed (byte* p = src)
-                if (!source.ReadPixels(info, (IntPtr)p, info.RowBytes, 0, 0)) return null;
+            pixmap?.Dispose();
+            own = new SKBitmap(info);
+            if (!source.ReadPixels(info, own.GetPixels(), own.RowBytes, 0, 0)) { own.Dispose(); return null; }
+            pixmap = own.PeekPixels();
         }
+        using var _ = own;
+        using var __ = pixmap;
         var (sw, sh) = (source.Width, source.Height);
         var cols = Weights(sw, width);
         var rows = Weights(sh, height);
-        var across = new float[sh * width * 4];
-        for (var y = 0; y < sh; y++)
-        {
-            var si = y * sw * 4;
-            var di = y * width * 4;
-            for (var x = 0; x < width; x++, di += 4)
-            {
-                float a = 0, b = 0, c = 0, d = 0;
-                foreach (var (from, w) in cols[x])
-                {
-                    var k = si + from * 4;
-                    a += src[k] * w; b += src[k + 1] * w; c += src[k + 2] * w; d += src[k + 3] * w;
-                }
-                (across[di], across[di + 1], across[di + 2], across[di + 3]) = (a, b, c, d);
-            }
-        }
-        var dst = new byte[width * height * 4];
         var line = width * 4;
+        var across = new float[line];
         var sum = new float[line];
-        for (var y = 0; y < height; y++)
-        {
-            // Whole rows at a time: the inner loop runs along memory and vectorises.
-            Array.Clear(sum);
-            foreach (var (from, w) in rows[y])
-            {
-                var row = new ReadOnlySpan<float>(across, from * line, line);
-                for (var i = 0; i < line; i++) sum[i] += row[i] * w;
-            }
-            var di = y * line;
-            for (var i = 0; i < line; i++) dst[di + i] = (byte)Math.Clamp((int)(sum[i] + 0.5f), 0, 255);
-        }
+        var acrossRow = -1;
         var outInfo = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var data = SKData.CreateCopy(dst);
-        return SKImage.FromPixels(outInfo, data, outInfo.RowBytes);
+        var result = new SKBitmap(outInfo);
+        unsafe
+        {
+            var src = (byte*)pixmap.GetPixels();
+            var srcStride = pixmap.RowBytes;
+            var dst = (byte*)result.GetPixels();
+            var dstStride = result.RowBytes;
+            for (var y = 0; y < height; y++)
+            {
+                Array.Clear(sum);
+                foreach (var (from, w) in rows[y])
+                {
+                    if (acrossRow != from)
+                    {
+                        var row = src + (long)from * srcStride;
+                        for (var x = 0; x < width; x++)
+                        {
+                            float a = 0, b = 0, c = 0, d = 0;
+                            foreach (var (at, cw) in cols[x])
+                            {
+                                var k = row + at * 4;
+                                a += k[0] * cw; b += k[1] * cw; c += k[2] * cw; d += k[3] * cw;
+                            }
+                            (across[x * 4], across[x * 4 + 1], across[x * 4 + 2], across[x * 4 + 3]) = (a, b, c, d);
+                        }
+                        acrossRow = from;
+                    }
+                    // Along memory, so it vectorises.
+                    for (var i = 0; i < line; i++) sum[i] += across[i] * w;
+                }
+                var o = dst + (long)y * dstStride;
+                for (var i = 0; i < line; i++) o[i] = (byte)Math.Clamp((int)(sum[i] + 0.5f), 0, 255);
+            }
+        }
+        // Immutable, so the image takes the pixels over instead of copying them.
+        result.SetImmutable();
+        var image = SKImage.FromBitmap(result);
+        result.Dispose();
+        return image;
     }
 
     /// <summary>For each of <paramref name="to"/> target pixels, the source pixels it covers and the share of it each makes.</summary>

@@ -139,7 +139,9 @@ public sealed class StateLayerTests
     // ---------------------------------------------------------------- RoomGen
 
     private static readonly string WorldFile = Path.Combine(RepoRoot(), "tools", "RoomGen", "world.yaml");
-    private const string CurtainLayer = "      - { art: art/views/view001-curtain-open.svg, when: \"93\" }";
+    private const string CurtainLayer = "      - { art: art/renders/view001-curtain-open.webp, when: \"93\" }";
+    // The same layer as a drawn picture, which a test folder can hold without the renders.
+    private const string DrawnCurtainLayer = "      - { art: art/views/view001-curtain-open.svg, when: \"93\" }";
 
     private static string RepoRoot()
     {
@@ -176,7 +178,9 @@ public sealed class StateLayerTests
     [Fact]
     public void RoomGenWritesALayerOverThePictureUnderTheSpotsAndRefusesOneWithoutItsArt()
     {
-        var world = WorldReader.Load(WorldFile);
+        var text = File.ReadAllText(WorldFile);
+        Assert.Contains(CurtainLayer, text);
+        var world = WorldReader.Parse(text.Replace(CurtainLayer, DrawnCurtainLayer), "world.yaml");
         var content = Directory.CreateTempSubdirectory("layers").FullName;
         try
         {
