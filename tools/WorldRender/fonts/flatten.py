@@ -66,7 +66,7 @@ def _contours(glyph, glyf):
 
 
 def flatten(path):
-    font = TTFont(path)
+    font = TTFont(path, recalcTimestamp=False)
     glyf = font['glyf']
     merged = 0
     for name in font.getGlyphOrder():
