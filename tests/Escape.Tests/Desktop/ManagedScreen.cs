@@ -49,9 +49,23 @@ public sealed class ManagedScreen : IDisposable
     private static int FreeDisplayNumber()
     {
         for (var n = 40; n < 200; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}") || StaleLock(n)) return n;
         throw new InvalidOperationException("no free display number");
     }
+
+    // A lock left by a server that was killed names a process that is gone; Xvfb itself takes such a number.
+    private static bool StaleLock(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) && !Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 
     private Process Start(string file, params string[] args)
     {
@@ -85,7 +99,8 @@ public sealed class ManagedScreen : IDisposable
     {
         foreach (var p in new[] { _manager, _server })
         {
-            if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
+            // Asked first, so that Xvfb takes its lock file and socket with it; killed if it will not go.
+            if (!p.HasExited && (Kill(p.Id, 15) != 0 || !p.WaitForExit(3000))) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
             p.Dispose();
         }
         Directory.Delete(_dir, true);
