@@ -64,12 +64,7 @@ public sealed class WindowHost : IDisposable
         // hear of it; the host itself rests while the window is away.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow
             | (fitToScreen ? ConfigFlags.HiddenWindow : 0));
-        // Without a display raylib's window start crashes the process rather than failing, so
-        // the plain case is caught before it; the check after it covers a start that does return.
-        const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new Hosting.UsageException(NoWindow);
+        EnsureDisplay();
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new Hosting.UsageException(NoWindow);
         RL.SetWindowMinSize(180, 320);
@@ -85,6 +80,19 @@ public sealed class WindowHost : IDisposable
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         DebugView.Visible = debug;
+    }
+
+    private const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
+
+    /// <summary>
+    /// Without a display raylib's window start crashes the process rather than failing, so the
+    /// plain case is caught before it; the check after InitWindow covers a start that does return.
+    /// </summary>
+    public static void EnsureDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new Hosting.UsageException(NoWindow);
     }
 
     /// <summary>Makes the window fit the work area of its screen, title bar included, keeping the canvas's shape.</summary>
