@@ -19,7 +19,8 @@ internal static class YamlFile
         try
         {
             var text = System.Text.Encoding.UTF8.GetString(Platform.RegularFile.ReadAll(path, MaxFileBytes));
-            if (Bounds(text) is { } refused) { errors.Add(new ContentError(rel, refused.Line, refused.Reason)); return null; }
+            scanner = new Scanner(new StringReader(text));
+            if (Bounds(new Parser(scanner)) is { } refused) { errors.Add(new ContentError(rel, refused.Line, refused.Reason)); return null; }
             scanner = new Scanner(new StringReader(text));
             var yaml = new YamlStream();
             yaml.Load(new Parser(scanner));
@@ -51,9 +52,8 @@ internal static class YamlFile
     /// nesting level, and aliases repeat their anchor wherever they stand (a few lines of anchors
     /// of anchors are gigabytes once read). Null when within bounds.
     /// </summary>
-    private static (int Line, string Reason)? Bounds(string text)
+    private static (int Line, string Reason)? Bounds(Parser parser)
     {
-        var parser = new Parser(new StringReader(text));
         var size = new Dictionary<string, long>(StringComparer.Ordinal);
         var open = new Stack<(string? Anchor, long At)>();
         long nodes = 0;

@@ -35,6 +35,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     // Where a save is written before it is renamed into place: .tmp, or .tmp2 while a folder that
     // cannot be moved sits at .tmp.
     private string _writePath;
+    // A folder sat at the backup's name at start and would not move: saves go on without a backup.
+    private bool _noBackup;
 
     /// <param name="ownKey">Which keys the game reads: the others may be dropped when a save would grow too large.</param>
     public FileKeyValueStore(string dataDir, ILogSink log, string fileName = "store.txt", IStoreWrites? writes = null,
@@ -98,7 +100,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
             // A folder at the backup's name that could not be moved aside costs the backup, not the save.
             step = $"keeping the previous save as '{_bakPath}'";
-            if (File.Exists(FilePath) && !Directory.Exists(_bakPath)) _writes.Move(FilePath, _bakPath);
+            if (File.Exists(FilePath) && !_noBackup) _writes.Move(FilePath, _bakPath);
 
             step = $"renaming '{_writePath}' into place";
             _writes.Move(_writePath, FilePath);
@@ -187,6 +189,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         catch (Exception e)
         {
             if (path == _tmpPath) _writePath = _tmpPath + "2";
+            else _noBackup = true;
             _log.Error($"store: '{path}' is a folder where the save keeps its {role} and could not be moved aside "
                        + $"({OneLine(e.Message)}); saves go on {(path == _tmpPath ? $"through '{_writePath}'" : "without a backup")}");
         }

@@ -63,7 +63,9 @@ public static partial class SvgGuard
         }
         catch (XmlException e)
         {
-            return (e.LineNumber, "not a well-formed SVG: " + e.Message);
+            // The message ends in its own " Line 3, position 5."; the line is given apart.
+            var message = Regex.Replace(e.Message, @"\s*Line \d+, position \d+\.\s*$", "");
+            return (e.LineNumber, "not a well-formed SVG: " + message);
         }
         if (parent.Count == 0) return (1, "the file holds no SVG picture");
         return Expansion(parent, refs, ids);

@@ -554,7 +554,7 @@ public sealed class ContentValidationTests : IDisposable
             ("scenes/alpha.yaml", 3, "unknown component \"Nope\""),
             ("scenes/alpha.yaml", 4, "must be a list [x, y]"),
             ("scenes/beta.yaml", 3, "the file art/gone.svg does not exist"),
-            ("art/bad.svg", 0, "the picture cannot be read"),
+            ("art/bad.svg", 1, "the picture cannot be read: not a well-formed SVG"),
         };
         Assert.Equal(expected.Length, found.Count);
         foreach (var (want, got) in expected.Zip(found))

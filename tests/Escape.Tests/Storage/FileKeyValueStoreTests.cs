@@ -314,7 +314,8 @@ public sealed class FileKeyValueStoreTests : IDisposable
     private static Action Block(string path)
     {
         Directory.CreateDirectory(Path.Combine(path, "inner"));
-        return () => Directory.Delete(path, recursive: true);
+        // A fresh start in between moves such a folder aside itself.
+        return () => { if (Directory.Exists(path)) Directory.Delete(path, recursive: true); };
     }
 
     // ---- real crashes ----
