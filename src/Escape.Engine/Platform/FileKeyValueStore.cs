@@ -139,7 +139,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         for (int i = foreign.Count - dropped; i < foreign.Count; i++) _values.Remove(foreign[i]);
         _log.Error($"store: the save of '{FilePath}' would be larger than the {StoreFileFormat.MaxFileBytes} bytes a start reads; "
-                   + $"dropped {dropped} key{(dropped == 1 ? "" : "s")} the game does not use (from '{foreign[^dropped]}' on)");
+                   + $"dropped {dropped} key{(dropped == 1 ? "" : "s")} the game does not use (the last in order, from '{Cut(foreign[^dropped])}' on)");
         return StoreFileFormat.Write(_values);
     }
 
@@ -273,6 +273,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+
+    private static string Cut(string key) => key.Length <= 40 ? key : key[..40] + "...";
 }
 
 /// <summary>
