@@ -38,8 +38,11 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    // Windows' ERROR_SHARING_VIOLATION; .NET reports a lock held elsewhere on Unix the same way.
-    private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
+    // Windows says ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION; on Unix .NET passes on flock's
+    // EWOULDBLOCK as the error number itself (11 on Linux, 35 on macOS and the BSDs).
+    private static bool IsSharingViolation(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     public void Dispose() => _held?.Dispose();
 }

@@ -127,9 +127,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (data.Length <= StoreFileFormat.MaxFileBytes) return data;
 
         var foreign = _ownKey == null ? [] : _values.Keys.Where(k => !_ownKey(k)).ToList();
+        // Drop a little more than needed, so the saves that follow do not each drop (and log) again.
+        long target = StoreFileFormat.MaxFileBytes - StoreFileFormat.MaxFileBytes / 64;
         long size = data.Length;
         int dropped = 0;
-        for (int i = foreign.Count - 1; i >= 0 && size > StoreFileFormat.MaxFileBytes; i--, dropped++)
+        for (int i = foreign.Count - 1; i >= 0 && size > target; i--, dropped++)
             size -= StoreFileFormat.LineBytes(foreign[i], _values[foreign[i]]);
         if (size > StoreFileFormat.MaxFileBytes)
         {

@@ -31,7 +31,8 @@ public static partial class SvgGuard
             IgnoreWhitespace = true,
         };
         var parent = new List<int>();
-        var refs = new List<(int Node, string Id, int Line)>();
+        var lines = new List<int>();
+        var refs = new List<(int Node, string Id)>();
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         var open = new Stack<int>();
         try
@@ -46,15 +47,16 @@ public static partial class SvgGuard
                 if (node >= MaxElements) return (info.LineNumber, $"the picture has more than {MaxElements} elements");
                 if (open.Count >= MaxDepth) return (info.LineNumber, $"elements are nested more than {MaxDepth} deep");
                 parent.Add(open.Count > 0 ? open.Peek() : -1);
+                lines.Add(info.LineNumber);
                 if (reader.MoveToFirstAttribute())
                 {
                     do
                     {
                         var value = reader.Value;
                         if (reader.LocalName == "id") ids.TryAdd(value, node);
-                        else if (reader.LocalName == "href" && value.StartsWith('#')) refs.Add((node, value[1..], info.LineNumber));
+                        else if (reader.LocalName == "href" && value.StartsWith('#')) refs.Add((node, value[1..]));
                         else if (value.Contains("url(", StringComparison.Ordinal))
-                            foreach (Match m in UrlRef().Matches(value)) refs.Add((node, m.Groups[1].Value, info.LineNumber));
+                            foreach (Match m in UrlRef().Matches(value)) refs.Add((node, m.Groups[1].Value));
                     } while (reader.MoveToNextAttribute());
                     reader.MoveToElement();
                 }
@@ -68,7 +70,7 @@ public static partial class SvgGuard
             return (e.LineNumber, "not a well-formed SVG: " + message);
         }
         if (parent.Count == 0) return (1, "the file holds no SVG picture");
-        return Expansion(parent, refs, ids);
+        return Expansion(parent, lines, refs, ids);
     }
 
     [GeneratedRegex(@"url\(\s*['""]?#([^)'""\s]+)")]
@@ -79,18 +81,13 @@ public static partial class SvgGuard
     /// children and references (each node weighed once, without recursion); refused past
     /// <see cref="MaxDrawn"/> or when a reference leads back to itself.
     /// </summary>
-    private static (int Line, string Reason)? Expansion(List<int> parent, List<(int Node, string Id, int Line)> refs, Dictionary<string, int> ids)
+    private static (int Line, string Reason)? Expansion(List<int> parent, List<int> lines, List<(int Node, string Id)> refs, Dictionary<string, int> ids)
     {
         int n = parent.Count;
         var next = new List<int>?[n];
-        var lineOf = new Dictionary<int, int>();
         for (int i = 1; i < n; i++) if (parent[i] >= 0) (next[parent[i]] ??= []).Add(i);
-        foreach (var (node, id, line) in refs)
-        {
-            if (!ids.TryGetValue(id, out var target)) continue; // a missing reference draws nothing
-            (next[node] ??= []).Add(target);
-            lineOf.TryAdd(node, line);
-        }
+        foreach (var (node, id) in refs)
+            if (ids.TryGetValue(id, out var target)) (next[node] ??= []).Add(target); // a missing one draws nothing
         var weight = new long[n];
         var state = new byte[n]; // 0 unseen, 1 being weighed (on the current path), 2 weighed
         var stack = new Stack<int>();
@@ -107,7 +104,7 @@ public static partial class SvgGuard
                     state[v] = 1;
                     foreach (var s in next[v] ?? [])
                     {
-                        if (state[s] == 1) return (lineOf.GetValueOrDefault(v), "a reference leads back to the element that holds it");
+                        if (state[s] == 1) return (lines[v], "a reference leads back to the element that holds it");
                         if (state[s] == 0) stack.Push(s);
                     }
                     continue;
@@ -118,7 +115,7 @@ public static partial class SvgGuard
                 state[v] = 2;
                 stack.Pop();
                 if (w > MaxDrawn)
-                    return (lineOf.GetValueOrDefault(v, 1), $"its references draw more than {MaxDrawn} elements (a <use> of a <use> of ...)");
+                    return (lines[v], $"its references draw more than {MaxDrawn} elements (a <use> of a <use> of ...)");
             }
         }
         return null;
