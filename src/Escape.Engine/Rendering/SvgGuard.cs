@@ -35,6 +35,7 @@ public static partial class SvgGuard
         var refs = new List<(int Node, string Id)>();
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         var open = new Stack<int>();
+        int lastLine = 0;
         try
         {
             using var reader = XmlReader.Create(new MemoryStream(svg), settings);
@@ -44,6 +45,8 @@ public static partial class SvgGuard
                 if (reader.NodeType == XmlNodeType.EndElement) { open.Pop(); continue; }
                 if (reader.NodeType != XmlNodeType.Element) continue;
                 int node = parent.Count;
+                lastLine = info.LineNumber;
+                if (node == 0 && reader.LocalName != "svg") return (info.LineNumber, $"the root element is <{reader.LocalName}>, not <svg>");
                 if (node >= MaxElements) return (info.LineNumber, $"the picture has more than {MaxElements} elements");
                 if (open.Count >= MaxDepth) return (info.LineNumber, $"elements are nested more than {MaxDepth} deep");
                 parent.Add(open.Count > 0 ? open.Peek() : -1);
@@ -62,6 +65,10 @@ public static partial class SvgGuard
                 }
                 if (!reader.IsEmptyElement) open.Push(node);
             }
+        }
+        catch (XmlException e) when (e.Message.Contains("MaxCharactersFromEntities", StringComparison.Ordinal))
+        {
+            return (lastLine, $"its entities stand for more than {MaxEntityChars} characters");
         }
         catch (XmlException e)
         {
