@@ -211,7 +211,7 @@ public sealed class HostileInputTests : IDisposable
 
         Assert.Equal(1, run.Code);
         Assert.Contains("fonts: font", run.Err);
-        Assert.Contains("NotoSans-Regular.ttf is missing or unreadable", run.Err);
+        Assert.Contains("NotoSans-Regular.ttf is damaged: not a TrueType or OpenType font", run.Err);
         Assert.DoesNotContain("   at ", run.Err);
     }
 
