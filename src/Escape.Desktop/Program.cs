@@ -112,8 +112,8 @@ public static class Program
     {
         // No display is said before anything else is read, opened or printed.
         WindowHost.EnsureDisplay();
-        CheckBeforeWindow(content);
         var warmup = FirstFrameWarmup.Start(content.Root, options.StartScene ?? content.FirstScene);
+        CheckBeforeWindow(content);
         var dataDir = options.ResolveDataDir(content.GameName);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
         var store = OpenStore(dataDir, log, out var folderLock);

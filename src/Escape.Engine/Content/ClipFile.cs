@@ -12,19 +12,29 @@ namespace Escape.Engine.Content;
 public static class ClipFile
 {
     public const long MaxFileBytes = 64L << 20;
+    private const int HeadBytes = 64 * 1024;
 
     /// <summary>Null when the clip can be played; else why not.</summary>
     public static string? Problem(string path)
     {
+        // The headers are all that is judged: the start checks every clip and must not read them whole.
         byte[] bytes;
-        try { bytes = RegularFile.ReadAll(path, MaxFileBytes); }
-        catch (InvalidDataException e) { return e.Message; }
+        long length;
+        try
+        {
+            if (RegularFile.NotRegular(path) is { } what) return what;
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = fs.Length;
+            if (length > MaxFileBytes) return $"the file is too large ({length} bytes; at most {MaxFileBytes})";
+            bytes = new byte[Math.Min(length, HeadBytes)];
+            fs.ReadExactly(bytes);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "cannot be read: " + e.Message; }
 
         var ext = Path.GetExtension(path).ToLowerInvariant();
         return ext switch
         {
-            ".wav" => WaveProblem(bytes),
+            ".wav" => WaveProblem(bytes, length),
             ".ogg" => Magic(bytes, "OggS") ? null : "not an Ogg file (damaged, or not what its name says)",
             ".flac" => Magic(bytes, "fLaC") ? null : "not a FLAC file (damaged, or not what its name says)",
             ".mp3" => bytes.Length > 3 && (Magic(bytes, "ID3") || bytes[0] == 0xFF && (bytes[1] & 0xE0) == 0xE0) ? null : "not an MP3 file (damaged, or not what its name says)",
@@ -35,9 +45,9 @@ public static class ClipFile
     private static bool Magic(byte[] b, string tag) => b.Length >= tag.Length && Encoding.ASCII.GetString(b, 0, tag.Length) == tag;
 
     /// <summary>RIFF/WAVE with a sensible PCM or float format chunk before a data chunk that holds whole frames.</summary>
-    private static string? WaveProblem(byte[] b)
+    private static string? WaveProblem(byte[] b, long length)
     {
-        if (b.Length == 0) return "the clip is empty";
+        if (length == 0) return "the clip is empty";
         if (b.Length < 12 || !Magic(b, "RIFF") || Encoding.ASCII.GetString(b, 8, 4) != "WAVE")
             return "not a WAV file (no RIFF/WAVE header; damaged, or not what its name says)";
         int? channels = null, bits = null, blockAlign = null;
@@ -65,12 +75,13 @@ public static class ClipFile
             {
                 if (channels == null) return "the data comes before the format chunk";
                 if (size == 0) return "the clip holds no sound (its data chunk is empty)";
-                if (body + size > b.Length) return $"the data chunk says {size} bytes, but the file ends {b.Length - body} bytes after its start (cut short?)";
+                if (body + size > length) return $"the data chunk says {size} bytes, but the file ends {length - body} bytes after its start (cut short?)";
                 if (size % blockAlign!.Value != 0) return $"the data chunk ({size} bytes) is not a whole number of {blockAlign}-byte frames";
                 return null;
             }
             at = body + size + (size & 1);
         }
+        if (b.Length < length) return $"no data chunk in the first {HeadBytes} bytes";
         return channels == null ? "no format chunk" : "no data chunk (the clip holds no sound)";
     }
 }

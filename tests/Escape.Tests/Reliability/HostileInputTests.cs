@@ -215,6 +215,20 @@ public sealed class HostileInputTests : IDisposable
         Assert.DoesNotContain("   at ", run.Err);
     }
 
+    [SkippableFact]
+    public void AWindowWhoseFirstSceneShowsAPictureBombPresentsItsFirstFrameWithoutIt()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (xvfb-run)");
+        var content = Fixture(settings: "first_scene: bomb");
+        Directory.CreateDirectory(Path.Combine(content, "art/bomb"));
+        File.WriteAllText(Path.Combine(content, "art/bomb/groups.svg"), Bombs.NestedGroups(10_000));
+        File.WriteAllText(Path.Combine(content, "scenes/bomb.yaml"), "objects:\n  - name: A\n    position: [540, 960]\n    size: [1080, 1920]\n    layers: [art/bomb/groups.svg]\n");
+
+        var run = Run(["--data-dir", DataDir, "--first-frame"], "", contentDir: content);
+
+        Assert.True(run.Code == 0 && run.Out.Contains("first-frame", StringComparison.Ordinal), run.Err);
+    }
+
     // ---- the fixtures ----
 
     /// <summary>
