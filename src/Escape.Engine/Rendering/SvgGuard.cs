@@ -58,6 +58,9 @@ public static partial class SvgGuard
                         var value = reader.Value;
                         if (reader.LocalName == "id") ids.TryAdd(value, node);
                         else if (reader.LocalName == "href" && value.StartsWith('#')) refs.Add((node, value[1..]));
+                        // The library would open whatever a link names (a pipe, a device, a huge file) as it draws.
+                        else if (reader.LocalName == "href" && !value.StartsWith("data:", StringComparison.Ordinal))
+                            return (info.LineNumber, $"it links to \"{Shorten(value)}\": a picture must hold everything it draws");
                         else if (value.Contains("url(", StringComparison.Ordinal))
                             foreach (Match m in UrlRef().Matches(value)) refs.Add((node, m.Groups[1].Value));
                     } while (reader.MoveToNextAttribute());
@@ -79,6 +82,8 @@ public static partial class SvgGuard
         if (parent.Count == 0) return (1, "the file holds no SVG picture");
         return Expansion(parent, lines, refs, ids);
     }
+
+    private static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "...";
 
     [GeneratedRegex(@"url\(\s*['""]?#([^)'""\s]+)")]
     private static partial Regex UrlRef();

@@ -26,6 +26,7 @@ public sealed class HostileMediaTests : IDisposable
         { "entities of entities", "<?xml version=\"1.0\"?>\n<!DOCTYPE svg [\n<!ENTITY a \"aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\">\n"
             + string.Concat(Enumerable.Range(1, 8).Select(i => $"<!ENTITY a{i} \"{string.Concat(Enumerable.Repeat(i == 1 ? "&a;" : $"&a{i - 1};", 10))}\">\n"))
             + "]>\n" + Svg + "<text>&a8;</text></svg>", 13, "its entities stand for more than 1048576 characters" },
+        { "a link to a device", Svg + "\n<image href=\"/dev/zero\" width=\"10\" height=\"10\"/></svg>", 2, "it links to \"/dev/zero\": a picture must hold everything it draws" },
         { "empty file", "", 0, "not a well-formed SVG" },
         { "text named .svg", "hello", 1, "not a well-formed SVG" },
         { "no picture in it", "<?xml version=\"1.0\"?><notsvg/>", 1, "the root element is <notsvg>, not <svg>" },
