@@ -116,7 +116,14 @@ public static class Program
         CheckBeforeWindow(content);
         var dataDir = options.ResolveDataDir(content.GameName);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
-        var store = OpenStore(dataDir, log, out var folderLock);
+        FileKeyValueStore store;
+        DataFolderLock folderLock;
+        try { store = OpenStore(dataDir, log, out folderLock); }
+        catch (FolderInUseException)
+        {
+            AlreadyRunningNotice.Show(content.GameName, Path.GetFullPath(dataDir), content.PathOf("fonts/NotoSans-Regular.ttf"));
+            throw;
+        }
         using var held = folderLock;
         // The one place the user's locale counts: the language the device reports to the game.
         System.Globalization.CultureInfo.CurrentUICulture = SystemLocale.UserLanguage();
