@@ -119,11 +119,27 @@ public sealed class ArtCache : IDisposable
     public Art? Get(string path)
     {
         if (_art.TryGet(path, out var art)) return art;
+        if (_refused.ContainsKey(path)) return null;
+        string? why = Art.Unreadable;
         try { art = Art.Load(Path.Combine(_contentRoot, path)); }
-        catch (Exception) { art = null; }
+        catch (FileNotFoundException) { art = null; why = null; }
+        catch (Exception e) { art = null; why = e.Message; }
         if (art != null) _art.Add(path, art);
+        else if (why != null) _refused[path] = why;
         return art;
     }
+
+    // Pictures that exist and were refused, with the reason: they are not read again every frame.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _refused = new(StringComparer.Ordinal);
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _told = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Why the picture at <paramref name="path"/> was refused when read, the first time this is asked;
+    /// null after that, and for pictures drawn, absent or not read yet. A refusal is said once, not every frame.
+    /// </summary>
+    public string? RefusalNotYetTold(string path) =>
+        _refused.TryGetValue(path, out var why) && _told.TryAdd(path, true) ? why : null;
 
     /// <summary>Raster art decoded on the frame thread because no prefetch had finished it: each is a frame that waited.</summary>
     public int FrameThreadDecodes { get; private set; }

@@ -229,6 +229,23 @@ public sealed class HostileInputTests : IDisposable
         Assert.True(run.Code == 0 && run.Out.Contains("first-frame", StringComparison.Ordinal), run.Err);
     }
 
+    [Fact]
+    public void APictureRefusedWhereItIsDrawnIsSaidOnceInTheLogAndTheRunGoesOn()
+    {
+        var content = Fixture(settings: null);
+        Directory.CreateDirectory(Path.Combine(content, "art/bomb"));
+        File.WriteAllText(Path.Combine(content, "art/bomb/groups.svg"), Bombs.NestedGroups(10_000));
+        File.WriteAllText(Path.Combine(content, "scenes/bomb.yaml"), "objects:\n  - name: A\n    position: [540, 960]\n    size: [1080, 1920]\n    layers: [art/bomb/groups.svg]\n");
+
+        var run = Run(["--headless", "--script", "-", "--data-dir", DataDir, "--scene", "bomb", "--screenshot-dir", _dir],
+            "screenshot one\nscreenshot two\ndump\n", contentDir: content);
+
+        Assert.True(run.Code == 0, run.Err);
+        var said = Assert.Single(run.ErrLines);
+        Assert.Equal("art: art/bomb/groups.svg is not drawn: line 1: elements are nested more than 100 deep", said);
+        Assert.True(File.Exists(Path.Combine(_dir, "two.png")));
+    }
+
     // ---- the fixtures ----
 
     /// <summary>
