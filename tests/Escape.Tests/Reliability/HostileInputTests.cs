@@ -24,13 +24,16 @@ public sealed class HostileInputTests : IDisposable
     public void ASaveThatWouldOutgrowWhatAStartReadsDropsForeignKeysOnceAndTheNextStartHasTheProgress()
     {
         // A store a hair under the loader's bound, all but full of keys this build never uses.
+        // 16,594 lines of 1,011 bytes and one that leaves 25 bytes: the third flag saved crosses the bound.
         var filler = new FileKeyValueStore(DataDir, new ListLog());
         var key = new string('x', 1000);
         for (var i = 0; i < 16_594; i++) filler.SetInt($"zz{i:D6}{key}", 1);
+        filler.SetInt("zzz" + new string('x', 592 - 25 - 3 - 3), 1);
         filler.Commit();
         Assert.False(filler.HasPendingWrites);
+        Assert.Equal(16 * 1024 * 1024 - 25, new FileInfo(Path.Combine(DataDir, "store.txt")).Length);
 
-        var script = string.Concat(Enumerable.Range(0, 100).Select(i => $"store flag{i:D3} 1\n"));
+        var script = string.Concat(Enumerable.Range(0, 10).Select(i => $"store flag{i:D3} 1\n"));
         var first = Run(["--headless", "--script", "-", "--data-dir", DataDir], script);
         var second = Run(["--headless", "--script", "-", "--data-dir", DataDir], "dump\n");
 
@@ -39,7 +42,7 @@ public sealed class HostileInputTests : IDisposable
         Assert.Contains("keys the game does not use", line);
         Assert.True(new FileInfo(Path.Combine(DataDir, "store.txt")).Length <= 16 * 1024 * 1024);
         Assert.True(second.Code == 0 && second.Err == "", second.Err);
-        foreach (var i in new[] { 0, 57, 99 }) Assert.Contains($"\"flag{i:D3}\":1", second.Out);
+        foreach (var i in new[] { 0, 2, 9 }) Assert.Contains($"\"flag{i:D3}\":1", second.Out);
     }
 
     [SkippableFact]
