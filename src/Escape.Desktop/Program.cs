@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SystemLocale.UseInvariant();
         Options options;
         try { options = Options.Parse(args); }
         catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
@@ -29,9 +30,11 @@ public static class Program
             if (options.CheckContent) return CheckContent(content);
             try
             {
+                GameSetup.EnsureSettings(content);
                 return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
             }
             catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
+            catch (FolderInUseException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
             catch (ContentException e) { Console.Error.WriteLine("content error:" + Environment.NewLine + e.Message); return 1; }
         }
     }
@@ -47,10 +50,23 @@ public static class Program
         return errors.Count == 0 ? 0 : 1;
     }
 
-    private static FileKeyValueStore OpenStore(Options options, ContentSet content, ILogSink log)
+    /// <summary>The store, once this process holds its folder (<see cref="FolderInUseException"/> when another does).</summary>
+    private static FileKeyValueStore OpenStore(string dataDir, ILogSink log, out DataFolderLock folderLock)
     {
-        try { return new FileKeyValueStore(options.ResolveDataDir(content.GameName), log); }
-        catch (ArgumentException e) { throw new UsageException(e.Message); }
+        if (string.IsNullOrWhiteSpace(dataDir)) throw new UsageException("the data folder path is empty; pass a folder with --data-dir");
+        folderLock = DataFolderLock.Take(dataDir);
+        try { return new FileKeyValueStore(dataDir, log, ownKey: Escape.Game.Core.FlagPersistence.IsOwnKey); }
+        catch (ArgumentException e) { folderLock.Dispose(); throw new UsageException(e.Message); }
+    }
+
+    /// <summary>
+    /// What a scene load does not read but the window needs at once: the fonts and the clips. Checked
+    /// before the window opens, so a damaged one stops the start with its file instead of a crash.
+    /// </summary>
+    private static void CheckBeforeWindow(ContentSet content)
+    {
+        var errors = content.CheckMedia();
+        if (errors.Count > 0) throw new ContentException(errors);
     }
 
     private static int RunHeadless(Options options, ContentSet content)
@@ -67,8 +83,10 @@ public static class Program
         }
         using (script)
         {
-            var log = new ConsoleLogSink();
-            var store = OpenStore(options, content, log);
+            var dataDir = options.ResolveDataDir(content.GameName);
+            var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
+            var store = OpenStore(dataDir, log, out var folderLock);
+            using var held = folderLock;
             var device = new StandInDevice
             {
                 InternetReachable = !options.Offline,
@@ -92,10 +110,23 @@ public static class Program
 
     private static int RunWindow(Options options, ContentSet content)
     {
+        // No display is said before anything else is read, opened or printed.
+        WindowHost.EnsureDisplay();
         var warmup = FirstFrameWarmup.Start(content.Root, options.StartScene ?? content.FirstScene);
+        CheckBeforeWindow(content);
         var dataDir = options.ResolveDataDir(content.GameName);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
-        var store = OpenStore(options, content, log);
+        FileKeyValueStore store;
+        DataFolderLock folderLock;
+        try { store = OpenStore(dataDir, log, out folderLock); }
+        catch (FolderInUseException)
+        {
+            AlreadyRunningNotice.Show(content.GameName, Path.GetFullPath(dataDir), content.PathOf("fonts/NotoSans-Regular.ttf"));
+            throw;
+        }
+        using var held = folderLock;
+        // The one place the user's locale counts: the language the device reports to the game.
+        System.Globalization.CultureInfo.CurrentUICulture = SystemLocale.UserLanguage();
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());
 
         // Without a device no raylib audio call may be made at all: the silent stand-in serves.

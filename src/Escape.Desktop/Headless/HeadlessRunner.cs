@@ -13,8 +13,23 @@ namespace Escape.Desktop.Headless;
 /// <summary>A script command that cannot be carried out: its line and the reason.</summary>
 public sealed class ScriptException : Exception
 {
-    public ScriptException(int line, string reason) : base(reason) => Line = line;
+    public ScriptException(int line, string reason) : base(Printable(reason)) => Line = line;
     public int Line { get; }
+
+    public const int MaxReason = 300;
+
+    // Reasons quote the script: a huge line or terminal escape codes must not reach the terminal as they are.
+    private static string Printable(string reason)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var c in reason)
+        {
+            if (text.Length >= MaxReason) { text.Append("..."); break; }
+            if (c is < ' ' or '\x7f' or (>= '\x80' and < '\xa0')) text.Append($"\\x{(int)c:x2}");
+            else text.Append(c);
+        }
+        return text.ToString();
+    }
 }
 
 /// <summary>

@@ -17,10 +17,15 @@ public static class GameSetup
     /// </summary>
     public static void Boot(GameEngine engine, ContentSet content, string? startScene)
     {
-        // Bad build settings stop the start, not the first tap on a link.
-        if (content.SettingsErrors.Count > 0) throw new ContentException(content.SettingsErrors);
+        EnsureSettings(content);
         engine.LoadSceneNow(content.FirstScene);
         if (startScene != null && startScene != content.FirstScene) engine.LoadSceneNow(startScene);
+    }
+
+    /// <summary>Bad build settings stop the start (before the save folder they name is touched), not the first tap on a link.</summary>
+    public static void EnsureSettings(ContentSet content)
+    {
+        if (content.SettingsErrors.Count > 0) throw new ContentException(content.SettingsErrors);
     }
 
     public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log) =>

@@ -64,14 +64,16 @@ public sealed class WindowHost : IDisposable
         // hear of it; the host itself rests while the window is away.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow
             | (fitToScreen ? ConfigFlags.HiddenWindow : 0));
-        // Without a display raylib's window start crashes the process rather than failing, so
-        // the plain case is caught before it; the check after it covers a start that does return.
-        const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new Hosting.UsageException(NoWindow);
-        RL.InitWindow(width, height, title);
+        EnsureDisplay();
+        // The graphics driver sizes its buffers for the window asked for before the screen can be
+        // measured: past the largest screen likely, the window opens smaller and then takes what fits.
+        RL.InitWindow(Math.Min(width, MaxUnmeasured), Math.Min(height, MaxUnmeasured), title);
         if (!RL.IsWindowReady()) throw new Hosting.UsageException(NoWindow);
+        if (width > MaxUnmeasured || height > MaxUnmeasured)
+        {
+            var (sw, sh) = ScreenPixels(1);
+            RL.SetWindowSize(Math.Min(width, sw), Math.Min(height, sh));
+        }
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
         // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the
@@ -85,6 +87,21 @@ public sealed class WindowHost : IDisposable
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         DebugView.Visible = debug;
+    }
+
+    private const int MaxUnmeasured = 4096;
+
+    private const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
+
+    /// <summary>
+    /// Without a display raylib's window start crashes the process rather than failing, so the
+    /// plain case is caught before it; the check after InitWindow covers a start that does return.
+    /// </summary>
+    public static void EnsureDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new Hosting.UsageException(NoWindow);
     }
 
     /// <summary>Makes the window fit the work area of its screen, title bar included, keeping the canvas's shape.</summary>
@@ -430,8 +447,11 @@ public sealed class WindowHost : IDisposable
     {
         var (scale, _) = Letterbox(_size.W, _size.H);
         var dpi = MathF.Max(1, _size.PixelW / (float)_size.W);
-        var pw = Math.Max(1, (int)MathF.Round(Screen.CanvasWidth * scale * dpi));
-        var ph = Math.Max(1, (int)MathF.Round(Screen.CanvasHeight * scale * dpi));
+        // A window far larger than its screen (16384 x 16384 can be asked for) is shown through the
+        // screen anyway: the frame is never made finer than the screen's pixels, and is stretched.
+        var fit = FrameFit(Screen.CanvasWidth * scale * dpi, Screen.CanvasHeight * scale * dpi, ScreenPixels(dpi));
+        var pw = Math.Max(1, (int)MathF.Round(Screen.CanvasWidth * scale * dpi * fit));
+        var ph = Math.Max(1, (int)MathF.Round(Screen.CanvasHeight * scale * dpi * fit));
         if (_frame == null || _frame.Width != pw || _frame.Height != ph)
         {
             _frame?.Dispose();
@@ -457,6 +477,18 @@ public sealed class WindowHost : IDisposable
         if (_outlining) HotSpots.DrawOutlines(canvas, pixelScale, _shownSpots);
         if (DebugView.Visible) DebugView.Draw(_engine, canvas, pixelScale, _shownSpots);
         return region;
+    }
+
+    /// <summary>How much smaller than <paramref name="w"/> x <paramref name="h"/> the frame must be to fit within <paramref name="screen"/> (1: not at all).</summary>
+    public static float FrameFit(float w, float h, (int W, int H) screen) =>
+        MathF.Min(1, MathF.Min(screen.W / MathF.Max(1, w), screen.H / MathF.Max(1, h)));
+
+    // The largest any frame needs: the current screen's size in pixels (a fixed bound when it is not known).
+    private static (int W, int H) ScreenPixels(float dpi)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int w = RL.GetMonitorWidth(monitor), h = RL.GetMonitorHeight(monitor);
+        return w > 0 && h > 0 ? ((int)(w * dpi), (int)(h * dpi)) : (ArtCache.MaxRasterSide, ArtCache.MaxRasterSide);
     }
 
     private byte[] _band = Array.Empty<byte>();

@@ -24,6 +24,13 @@ internal sealed class SceneLoader
     private readonly List<(string File, YamlNode Node, HandlerRef Handler, Type Type)> _sceneHandlers = new();
     private readonly List<GameObject> _roots = new();
     private readonly HashSet<string> _includeStack = new();
+    // The names taken under each parent (the scene root under this loader's own key): a list scan
+    // per object would make a wide scene quadratic.
+    private readonly Dictionary<object, HashSet<string>> _siblingNames = new(ReferenceEqualityComparer.Instance);
+    private int _depth;
+
+    /// <summary>Objects within objects, includes counted: far deeper than any scene, and short of the stack's end.</summary>
+    public const int MaxObjectDepth = 48;
 
     public SceneLoader(ContentSet content, List<ContentError> errors)
     {
@@ -44,7 +51,8 @@ internal sealed class SceneLoader
         return _roots;
     }
 
-    private static bool IsSafeName(string name) =>
+    /// <summary>A scene's name: letters, digits, '_' and '-' (it names a file under scenes/).</summary>
+    internal static bool IsSafeName(string name) =>
         name.Length > 0 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-');
 
     private void Error(string file, YamlNode? node, string reason) =>
@@ -80,6 +88,20 @@ internal sealed class SceneLoader
 
     private void LoadObjects(string file, YamlSequenceNode seq, GameObject? parent)
     {
+        if (_depth >= MaxObjectDepth)
+        {
+            Error(file, seq, $"objects are nested more than {MaxObjectDepth} deep (children and includes together)");
+            return;
+        }
+        _depth++;
+        try { LoadObjectList(file, seq, parent); }
+        finally { _depth--; }
+    }
+
+    private void LoadObjectList(string file, YamlSequenceNode seq, GameObject? parent)
+    {
+        var key = (object?)parent ?? this;
+        if (!_siblingNames.TryGetValue(key, out var taken)) _siblingNames[key] = taken = new(StringComparer.Ordinal);
         foreach (var item in seq.Children)
         {
             if (item is YamlMappingNode m && m.Children.Count == 1 && Scalar(m.Children.First().Key) == "include")
@@ -99,8 +121,7 @@ internal sealed class SceneLoader
             }
             var go = LoadObject(file, item);
             if (go == null) continue;
-            var siblings = parent?.children ?? (IReadOnlyList<GameObject>)_roots;
-            if (siblings.Any(s => s.name == go.name))
+            if (!taken.Add(go.name))
                 Error(file, item, $"two objects named \"{go.name}\" under {(parent == null ? "the scene root" : parent.path)}; names of siblings must be unique");
             if (parent != null) go.SetParent(parent);
             else _roots.Add(go);
@@ -391,7 +412,11 @@ internal sealed class SceneLoader
             if (!s.StartsWith(folder, StringComparison.Ordinal)) return Fail($"a path under {folder}");
             if (t == typeof(Sprite) && !Rendering.ArtFormats.IsPicture(s)) return Fail($"a picture ({Rendering.ArtFormats.Known})");
             if (!File.Exists(_content.PathOf(s))) { Error(file, node, $"{label}: the file {s} does not exist"); return false; }
-            if (t == typeof(Sprite) && _content.Readable(s) == false) { Error(file, node, $"{label}: the picture {s} cannot be read (damaged, or not what its name says)"); return false; }
+            if (t == typeof(Sprite) && _content.PictureProblem(s) is { } bad)
+            {
+                Error(file, node, $"{label}: the picture {s} cannot be read ({(bad.Line > 0 ? $"line {bad.Line}: " : "")}{bad.Reason})");
+                return false;
+            }
             value = t == typeof(Sprite) ? new Sprite(s) : new AudioClip(s);
             return true;
         }

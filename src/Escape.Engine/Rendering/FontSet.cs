@@ -17,7 +17,16 @@ public sealed class FontSet : IDisposable
         SKTypeface Load(string file)
         {
             var path = Path.Combine(fontsDir, file);
-            return SKTypeface.FromFile(path) ?? throw new FileNotFoundException($"font {path} is missing or unreadable", path);
+            if (Platform.RegularFile.NotRegular(path) is { } what) throw new FileNotFoundException($"font {path} is missing or unreadable: {what}", path);
+            if (FontFile.Problem(path) is { } damage) throw new InvalidDataException($"font {path} is damaged: {damage}");
+            var face = SKTypeface.FromFile(path) ?? throw new FileNotFoundException($"font {path} is missing or unreadable", path);
+            // A damaged file can still give a face, one without letters: text would be drawn as nothing.
+            if (face.GlyphCount == 0 || !HasGlyph(face, 'A') && !HasGlyph(face, 0x3042))
+            {
+                face.Dispose();
+                throw new InvalidDataException($"font {path} is damaged: it holds no letters");
+            }
+            return face;
         }
         var latin = Load("NotoSans-Regular.ttf");
         var bold = Load("NotoSans-Bold.ttf");

@@ -144,6 +144,8 @@ public sealed class SceneRenderer : IDisposable
             canvas.ClipRect(clip);
         }
         var art = image.sprite == null ? null : engine.Content.Art.Get(image.sprite.path);
+        if (art == null && image.sprite != null && engine.Content.Art.RefusalNotYetTold(image.sprite.path) is { } refused)
+            engine.LogError($"art: {image.sprite.path} is not drawn: {refused}");
         if (art == null)
         {
             // A sprite-less image is a plain coloured rectangle (placeholders, dimmers, hot spots made visible).

@@ -14,7 +14,7 @@ public class AudioSource : Component
     public float volume
     {
         get => _volume;
-        set { _volume = Math.Clamp(value, 0f, 1f); if (_voice != null) _voice.Volume = _volume; }
+        set { if (float.IsNaN(value)) return; _volume = Math.Clamp(value, 0f, 1f); if (_voice != null) _voice.Volume = _volume; }
     }
 
     public bool isPlaying => _voice?.IsPlaying ?? false;

@@ -18,6 +18,8 @@ public sealed class RealAudioTests : IDisposable
     {
         var shipped = ContentSet.LocateDefault();
         Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
+        // The window start opens the fonts before the window, as every real content folder has them.
+        Directory.CreateSymbolicLink(Path.Combine(_root, "content", "fonts"), Path.Combine(shipped, "fonts"));
         foreach (var clip in new[] { "audio/se/03_dial_click.wav", "audio/music/title.wav" })
         {
             var to = Path.Combine(_root, "content", clip);

@@ -86,4 +86,14 @@ public sealed class WindowOptionsTests
         Assert.False(Options.Parse([]).WindowSizeGiven);
         Assert.True(Options.Parse(["--window", "540x960"]).WindowSizeGiven);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 1280, 1024, 1024f / 1920)]     // taller than the screen: fitted by height
+    [InlineData(9216, 16384, 1280, 1024, 1024f / 16384)]   // a 16384 window's frame: a screen's worth, not 600 MB
+    [InlineData(540, 960, 1920, 1080, 1f)]                 // within the screen: as it is
+    [InlineData(3000, 500, 1920, 1080, 1920f / 3000)]      // wider than the screen: fitted by width
+    public void TheFrameIsNeverFinerThanTheScreen(float w, float h, int sw, int sh, float fit)
+    {
+        Assert.Equal(fit, WindowHost.FrameFit(w, h, (sw, sh)), 5);
+    }
 }
