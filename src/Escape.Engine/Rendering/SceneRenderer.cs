@@ -222,7 +222,9 @@ public sealed class SceneRenderer : IDisposable
         var verts = mesh.Vertices;
         var s = text.text;
         using var paint = new SKPaint { IsAntialias = true };
-        using var font = new SKFont(engine.Content.Fonts.FaceFor('A', text.fontStyle), 10) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        var fonts = engine.Content.Fonts;
+        var language = engine.Device.SystemLanguage;
+        using var font = new SKFont(fonts.FaceFor('A', text.fontStyle, language), 10) { Subpixel = true, Edging = SKFontEdging.Antialias };
         for (var q = 0; q + 3 < verts.Count; q += 4)
         {
             var v0 = verts[q];
@@ -230,7 +232,8 @@ public sealed class SceneRenderer : IDisposable
             var i = v0.charIndex;
             if (size <= 0 || i < 0 || i >= s.Length || v0.color.a == 0 || char.IsWhiteSpace(s[i]) || char.IsLowSurrogate(s[i])) continue;
             var cp = char.IsHighSurrogate(s[i]) && i + 1 < s.Length ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
-            font.Typeface = engine.Content.Fonts.FaceFor(cp, text.fontStyle);
+            font.Typeface = fonts.FaceFor(cp, text.fontStyle, language);
+            font.Embolden = fonts.NeedsEmbolden(font.Typeface, text.fontStyle);
             font.Size = size;
             paint.Color = new SKColor(v0.color.r, v0.color.g, v0.color.b, v0.color.a);
             canvas.DrawText(char.ConvertFromUtf32(cp), v0.position.X, v0.position.Y, SKTextAlign.Left, font, paint);

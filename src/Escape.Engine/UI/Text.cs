@@ -84,7 +84,7 @@ public class Text : Component
             var box = gameObject.size;
             if (_layout == null || _layout.Box != box)
             {
-                _layout = TextLayout.Build(Engine.Content.Fonts, _text, _fontSize, _fontStyle, _alignment, _lineSpacing, box);
+                _layout = TextLayout.Build(Engine.Content.Fonts, _text, _fontSize, _fontStyle, _alignment, _lineSpacing, box, Engine.Device.SystemLanguage);
                 _meshDirty = true;
             }
             return _layout;
