@@ -81,7 +81,7 @@ public sealed class TextLayout
     /// allows a break. Spaces at a soft break are dropped. A word wider than the box is cut where it
     /// overflows, stepping back so that the cut leaves no character that may not start a line.
     /// </summary>
-    internal static List<TextLine> BreakLines(string text, float[] advances, float maxWidth)
+    public static List<TextLine> BreakLines(string text, float[] advances, float maxWidth)
     {
         var lines = new List<TextLine>();
         var start = 0;
