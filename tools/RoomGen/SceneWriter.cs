@@ -379,7 +379,16 @@ public static class SceneWriter
         y.Line("size: [170, 40]");
         y.Line("components:");
         y.Push();
-        TextComponent(y, "Look", 30, "#f3e3bd", "MiddleCenter", bold: true);
+        TextComponent(y, world.LookLabel["en"], 30, "#f3e3bd", "MiddleCenter", bold: true);
+        if (world.LookLabel.Count > 1)
+        {
+            y.Item("type: TextLocalizer");
+            y.Push();
+            y.Line($"JapaneseText: {Q(world.LookLabel["ja"])}");
+            y.Line($"koreanText: {Q(world.LookLabel["ko"])}");
+            y.Line($"ChineseText: {Q(world.LookLabel["zh-Hant"])}");
+            y.Pop();
+        }
         y.Pop();
         y.Pop();
         y.Pop();

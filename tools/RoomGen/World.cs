@@ -84,6 +84,8 @@ public sealed class World
     public required IReadOnlyList<View> Views { get; init; }
     /// <summary>Close-ups in strip order (k = index).</summary>
     public required IReadOnlyList<Closeup> Closeups { get; init; }
+    /// <summary>The Look button's label by language ("en", "ja", "ko", "zh-Hant").</summary>
+    public IReadOnlyDictionary<string, string> LookLabel { get; init; } = new Dictionary<string, string> { ["en"] = "Look" };
     /// <summary>Scene parts of other subsystems (windows, music, ads) included at the scene root or in the Canvas.</summary>
     public IReadOnlyList<ScenePart> Parts { get; init; } = [];
 
@@ -152,8 +154,9 @@ public sealed class WorldReader
         var views = Seq(Child(root, "views"), "views").Select(ReadView).Where(v => v != null).Select(v => v!).ToList();
         var closeups = Seq(Child(root, "closeups"), "closeups").Select(ReadCloseup).Where(c => c != null).Select(c => c!).ToList();
         var parts = Child(root, "parts") is { } partsNode ? Seq(partsNode, "parts").Select(ReadPart).Where(p => p != null).Select(p => p!).ToList() : [];
+        var look = ReadLabel(Child(root, "lookLabel"), "lookLabel");
         foreach (var (k, _) in root.Children)
-            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts" or "uncalled" or "neverActs"))
+            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts" or "uncalled" or "neverActs" or "lookLabel"))
                 Problem(k, $"unknown key \"{Str(k)}\"");
 
         CheckViews(Child(root, "views") ?? root, views, areas);
@@ -171,7 +174,29 @@ public sealed class WorldReader
             Views = views.OrderBy(v => v.N).ToList(),
             Closeups = closeups,
             Parts = parts,
+            LookLabel = look,
         };
+    }
+
+    private static readonly string[] LabelLanguages = ["en", "ja", "ko", "zh-Hant"];
+
+    /// <summary>A label written in every language the game has: { en: ..., ja: ..., ko: ..., zh-Hant: ... }.</summary>
+    private IReadOnlyDictionary<string, string> ReadLabel(YamlNode? node, string what)
+    {
+        var label = new Dictionary<string, string>();
+        // Without it the label is English alone (the content check then asks for the rest).
+        if (node == null) { label["en"] = "Look"; return label; }
+        if (node is not YamlMappingNode map) { Problem(node, $"{what} must be a mapping of {string.Join(", ", LabelLanguages)} to texts"); return label; }
+        foreach (var (k, v) in map.Children)
+        {
+            var lang = Str(k) ?? "";
+            if (!LabelLanguages.Contains(lang)) { Problem(k, $"{what}: unknown language \"{lang}\" (known: {string.Join(", ", LabelLanguages)})"); continue; }
+            if (string.IsNullOrWhiteSpace(Str(v))) Problem(v, $"{what}.{lang} is empty");
+            else label[lang] = Str(v)!;
+        }
+        foreach (var lang in LabelLanguages.Where(l => !label.ContainsKey(l)))
+            Problem(node, $"{what} has no {lang} text");
+        return label;
     }
 
     private ScenePart? ReadPart(YamlNode node)

@@ -132,7 +132,11 @@ public sealed class ContentSet : IDisposable
         _readable = new Dictionary<string, bool>(StringComparer.Ordinal);
         try
         {
-            foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
+            foreach (var scene in SceneNames)
+            {
+                var loader = new SceneLoader(this, errors);
+                TextCheck.Run(loader.Load(scene), loader, TryFonts, errors);
+            }
             // A picture a scene names was reported there, with the scene's line.
             var named = _readable.Keys.ToHashSet(StringComparer.Ordinal);
             foreach (var folder in PictureFolders.Where(f => Directory.Exists(PathOf(f))))
@@ -147,6 +151,12 @@ public sealed class ContentSet : IDisposable
         try { _ = Fonts; }
         catch (FileNotFoundException e) { errors.Add(new ContentError("fonts", 0, e.Message)); }
         return errors;
+    }
+
+    private FontSet? TryFonts()
+    {
+        try { return Fonts; }
+        catch (FileNotFoundException) { return null; }
     }
 
     public void Dispose()

@@ -15,9 +15,10 @@ public readonly record struct TextLine(int Start, int End, float Width);
 /// </summary>
 public sealed class TextLayout
 {
-    private TextLayout(Vector2 box, List<PlacedGlyph> glyphs, List<TextLine> lines, float lineHeight)
+    private TextLayout(Vector2 box, List<PlacedGlyph> glyphs, List<TextLine> lines, float lineHeight, int fontSize)
     {
         Box = box;
+        FontSize = fontSize;
         Glyphs = glyphs;
         Lines = lines;
         Height = lineHeight * lines.Count;
@@ -29,8 +30,13 @@ public sealed class TextLayout
     /// <summary>Height of all lines together.</summary>
     public float Height { get; }
 
-    /// <summary>Whether every line fits the box's width and all of them its height.</summary>
-    public bool Fits => (Box.Y <= 0 || Height <= Box.Y + 0.5f) && (Box.X <= 0 || Lines.All(l => l.Width <= Box.X + 0.5f));
+    /// <summary>
+    /// Whether every line fits the box's width and all of them its height. The last line may reach a
+    /// quarter of the font size past the box: that part of a line's height lies below the descenders.
+    /// </summary>
+    public bool Fits => (Box.Y <= 0 || Height <= Box.Y + FontSize / 4f) && (Box.X <= 0 || Lines.All(l => l.Width <= Box.X + 0.5f));
+
+    public int FontSize { get; }
 
     public static float LineHeight(int fontSize, float lineSpacing) => Math.Max(1, fontSize) * 1.36f * lineSpacing;
 
@@ -73,7 +79,7 @@ public sealed class TextLayout
         // Characters that no line shows (break spaces, newlines) still get a quad, so letter n is quad n.
         for (var i = 0; i < text.Length; i++)
             glyphs.Add(placed[i] ?? new PlacedGlyph(i, 0, 0, 0, 0));
-        return new TextLayout(box, glyphs, lines, lineHeight);
+        return new TextLayout(box, glyphs, lines, lineHeight, size);
     }
 
     /// <summary>
