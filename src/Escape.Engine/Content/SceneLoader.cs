@@ -315,7 +315,7 @@ internal sealed class SceneLoader
             _fieldLines[(item, "")] = (file, (int)node.Start.Line);
             if (item is ICheckedRow checkedRow)
                 foreach (var (field, reason) in checkedRow.Problems())
-                    _errors.Add(new ContentError(file, WhereIs(item, field)?.Line ?? (int)node.Start.Line, $"{what}: {reason}"));
+                    _errors.Add(new ContentError(file, WhereIs(item, field)?.Line ?? (int)node.Start.Line, $"{what}.{field}: {reason}"));
             assign(item);
             return;
         }
