@@ -199,7 +199,7 @@ public sealed class WorldReader
             var lang = Str(k) ?? "";
             if (!languages.Contains(lang)) { Problem(k, $"{what}: unknown language \"{lang}\" (known: {string.Join(", ", languages)})"); continue; }
             if (string.IsNullOrWhiteSpace(Str(v))) Problem(v, $"{what}.{lang} is empty");
-            else label[lang] = Str(v)!;
+            label[lang] = Str(v) ?? "";
         }
         foreach (var lang in languages.Where(l => !label.ContainsKey(l)))
             Problem(node, $"{what} has no {lang} text");
