@@ -64,6 +64,8 @@ internal static class TextCheck
                     Report(v.Owner, v.Field, label, $"{label.gameObject.path} has no {name} text ({v.Field})");
                     continue;
                 }
+                if (Undrawable(fontSet, v.Text) is { } missing)
+                    Report(v.Owner, v.Field, label, $"{name} text \"{Short(v.Text)}\" of {label.gameObject.path} has \"{char.ConvertFromUtf32(missing)}\" (U+{missing:X4}), which no shipped font draws");
                 var size = v.FontSize != 0 ? v.FontSize : label.fontSize;
                 var layout = TextLayout.Build(fontSet, v.Text, size, label.fontStyle, label.alignment, label.lineSpacing, label.gameObject.size,
                     v.Language == "en" ? null : v.Language);
@@ -85,6 +87,20 @@ internal static class TextCheck
                 }
             }
         }
+    }
+
+    /// <summary>The first character that no shipped face has a glyph for, or null.</summary>
+    private static int? Undrawable(FontSet fonts, string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsLowSurrogate(text[i])) continue;
+            var cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+            // Spaces and the invisible break controls are laid out, never drawn.
+            if (char.IsWhiteSpace((char)Math.Min(cp, 0xFFFF)) || cp is 0x200B or 0x2060 or 0xFEFF) continue;
+            if (!fonts.Draws(cp)) return cp;
+        }
+        return null;
     }
 
     private static string Short(string s)

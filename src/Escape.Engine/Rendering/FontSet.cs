@@ -56,6 +56,9 @@ public sealed class FontSet : IDisposable
         return face;
     }
 
+    /// <summary>Whether some shipped face draws this character (Skia would otherwise draw nothing for it).</summary>
+    public bool Draws(int codepoint) => HasGlyph(FaceFor(codepoint, FontStyle.Normal), codepoint);
+
     /// <summary>Whether bold text in this face must be thickened: only the Latin face has a bold cut.</summary>
     public bool NeedsEmbolden(SKTypeface face, FontStyle style) => style == FontStyle.Bold && face != _bold;
 

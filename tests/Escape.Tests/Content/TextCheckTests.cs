@@ -60,6 +60,13 @@ public sealed class TextCheckTests : IDisposable
                 """), 12, "Traditional Chinese (zh-Hant) text \"「 選單」\" of /Button: line 1 would end with \"「\""
         },
         {
+            "a character no shipped font draws", Button(localiser: """
+                        JapaneseText: "メニュー\uE000"
+                        koreanText: "메뉴"
+                        ChineseText: "選單"
+                """), 10, "has \"\uE000\" (U+E000), which no shipped font draws"
+        },
+        {
             "a Korean text left out", Button(localiser: """
                         JapaneseText: "メニュー"
                         ChineseText: "選單"
