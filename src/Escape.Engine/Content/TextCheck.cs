@@ -67,8 +67,9 @@ internal static class TextCheck
                 if (Undrawable(fontSet, v.Text) is { } missing)
                     Report(v.Owner, v.Field, label, $"{name} text \"{Short(v.Text)}\" of {label.gameObject.path} has \"{char.ConvertFromUtf32(missing)}\" (U+{missing:X4}), which no shipped font draws");
                 var size = v.FontSize != 0 ? v.FontSize : label.fontSize;
-                var layout = TextLayout.Build(fontSet, v.Text, size, label.fontStyle, label.alignment, label.lineSpacing, label.gameObject.size,
+                var layout = TextLayout.Fit(fontSet, v.Text, size, label.minFontSize, label.fontStyle, label.alignment, label.lineSpacing, label.gameObject.size,
                     v.Language == "en" ? null : v.Language);
+                size = layout.FontSize;
                 if (!layout.Fits)
                 {
                     var box = label.gameObject.size;

@@ -40,6 +40,20 @@ public sealed class TextLayout
 
     public static float LineHeight(int fontSize, float lineSpacing) => Math.Max(1, fontSize) * 1.36f * lineSpacing;
 
+    /// <summary>
+    /// The layout at the font size, or, where the text does not fit its box and a smallest size is
+    /// given, at the largest size down to that one at which it fits (a name that the game only knows
+    /// at run time, such as a country's, then stays inside its box).
+    /// </summary>
+    public static TextLayout Fit(FontSet fonts, string text, int fontSize, int minFontSize, FontStyle style, TextAnchor align, float lineSpacing, Vector2 box,
+        string? language = null)
+    {
+        var layout = Build(fonts, text, fontSize, style, align, lineSpacing, box, language);
+        for (var size = fontSize - 2; !layout.Fits && minFontSize > 0 && size >= minFontSize; size -= 2)
+            layout = Build(fonts, text, size, style, align, lineSpacing, box, language);
+        return layout;
+    }
+
     /// <param name="language">The language the text is in: it chooses the CJK face (see <see cref="FontSet"/>).</param>
     public static TextLayout Build(FontSet fonts, string text, int fontSize, FontStyle style, TextAnchor align, float lineSpacing, Vector2 box,
         string? language = null)

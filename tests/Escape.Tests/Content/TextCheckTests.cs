@@ -98,6 +98,27 @@ public sealed class TextCheckTests : IDisposable
             """)));
     }
 
+    [Theory]
+    // Four Latin words in 300 x 100: too big at 40, fit at 30; nothing fits when the box is a sliver.
+    [InlineData(30, 100, null)]
+    [InlineData(36, 100, "at font size 36")]
+    [InlineData(20, 10, "at font size 20")]
+    public void ASmallestSizeLetsATextShrinkToFitAndNoFurther(int min, int height, string? refused)
+    {
+        var found = Check($$"""
+            objects:
+              - name: Name
+                size: [300, {{height}}]
+                components:
+                  - type: Text
+                    text: "Heard Island and McDonald Islands"
+                    fontSize: 40
+                    minFontSize: {{min}}
+            """);
+        if (refused == null) Assert.Empty(found);
+        else Assert.Contains(refused, Assert.Single(found).Reason);
+    }
+
     [Fact]
     public void ALabelLeftInEnglishBesideLocalisedOnesIsReported()
     {
