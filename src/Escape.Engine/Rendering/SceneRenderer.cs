@@ -236,9 +236,18 @@ public sealed class SceneRenderer : IDisposable
             font.Embolden = fonts.NeedsEmbolden(font.Typeface, text.fontStyle);
             font.Size = size;
             paint.Color = new SKColor(v0.color.r, v0.color.g, v0.color.b, v0.color.a);
+            if (IsDash(cp) && (i > 0 && IsDash(s[i - 1]) || i + 1 < s.Length && IsDash(s[i + 1])))
+            {
+                // A doubled dash ("――", "——") reads as one unbroken rule: each half fills its whole advance.
+                font.MeasureText(char.ConvertFromUtf32(cp), out var ink, paint);
+                canvas.DrawRect(SKRect.Create(v0.position.X, v0.position.Y + ink.Top, verts[q + 1].position.X - v0.position.X, ink.Height), paint);
+                continue;
+            }
             canvas.DrawText(char.ConvertFromUtf32(cp), v0.position.X, v0.position.Y, SKTextAlign.Left, font, paint);
         }
     }
+
+    private static bool IsDash(int cp) => cp is '—' or '―';
 
     private void DrawOverlay(SKCanvas canvas, OverlayCommand cmd)
     {
