@@ -192,6 +192,7 @@ public static class SceneWriter
             Spots(y, world, v.Spots, Layout.Place(v.Spots, image != null), picture, new HashSet<string>(), $"view {v.N}", problems, 32);
             // Parts of other subsystems lying in this view (locks, sequence panels) go over its spots.
             foreach (var part in world.Parts.Where(p => p.View == v.N)) y.Item($"include: {part.File}");
+            if (v.Lettering != null) Lettering(y, v.Lettering);
             y.Pop();
             y.Pop();
         }
@@ -279,6 +280,7 @@ public static class SceneWriter
             Spots(y, world, c.Spots, Layout.Place(c.Spots, false), picture, new HashSet<string> { "Close" }, c.Name, problems, 36, closeButton: true);
             // Parts lying in this close-up (the gauge lock) go under the close button, which stays on top.
             foreach (var part in world.Parts.Where(p => p.Closeup == c.Name)) y.Item($"include: {part.File}");
+            if (c.Lettering != null) Lettering(y, c.Lettering);
             y.Item("name: Close");
             y.Push();
             Place(y, Layout.Close);
@@ -383,7 +385,8 @@ public static class SceneWriter
         y.Line("size: [170, 40]");
         y.Line("components:");
         y.Push();
-        TextComponent(y, "Look", 30, "#f3e3bd", "MiddleCenter", bold: true);
+        TextComponent(y, world.LookLabel["en"], 30, "#f3e3bd", "MiddleCenter", bold: true);
+        if (world.LookLabel.Count > 1) Localiser(y, world.LookLabel);
         y.Pop();
         y.Pop();
         y.Pop();
@@ -582,6 +585,39 @@ public static class SceneWriter
         y.Push();
         y.Line("onClick: [" + string.Join(", ", handlers) + "]");
         y.Pop();
+        y.Pop();
+        y.Pop();
+    }
+
+    private static void Localiser(YamlOut y, IReadOnlyDictionary<string, string> texts)
+    {
+        y.Item("type: TextLocalizer");
+        y.Push();
+        y.Line($"JapaneseText: {Q(texts["ja"])}");
+        y.Line($"koreanText: {Q(texts["ko"])}");
+        y.Line($"ChineseText: {Q(texts["zh-Hant"])}");
+        y.Pop();
+    }
+
+    /// <summary>
+    /// A band across the top of a view or close-up saying what its lettering says, in the player's
+    /// language; the world writes English, so an English player sees no band. It takes no taps.
+    /// </summary>
+    private static void Lettering(YamlOut y, IReadOnlyDictionary<string, string> texts)
+    {
+        y.Item("name: Lettering");
+        y.Push();
+        Place(y, Layout.Lettering);
+        y.Line("components:");
+        y.Push();
+        y.Item("type: Image");
+        y.Push();
+        y.Line("color: \"#0b1220d0\"");
+        y.Line("raycastTarget: false");
+        y.Pop();
+        TextComponent(y, "", 36, "#f3e3bd", "MiddleCenter");
+        Localiser(y, texts);
+        y.Item("LetteringCaption");
         y.Pop();
         y.Pop();
     }

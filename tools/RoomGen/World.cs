@@ -18,6 +18,8 @@ public sealed record View(int Line, int N, string Place, string Title, string Ca
 {
     /// <summary>Pictures over the view's own that show a changed state while their flags hold.</summary>
     public IReadOnlyList<Layer> Layers { get; init; } = [];
+    /// <summary>What the lettering in the picture says, for players of other languages (by language code), or none.</summary>
+    public IReadOnlyDictionary<string, string>? Lettering { get; init; }
 }
 
 /// <summary>
@@ -56,7 +58,11 @@ public static class Condition
     }
 }
 
-public sealed record Closeup(int Line, string Name, string Caption, IReadOnlyList<Spot> Spots);
+public sealed record Closeup(int Line, string Name, string Caption, IReadOnlyList<Spot> Spots)
+{
+    /// <summary>What the lettering in the picture says, for players of other languages (by language code), or none.</summary>
+    public IReadOnlyDictionary<string, string>? Lettering { get; init; }
+}
 
 public sealed record RoomImage(int Line, string Name, int View, string Shows, string Beneath);
 
@@ -84,6 +90,8 @@ public sealed class World
     public required IReadOnlyList<View> Views { get; init; }
     /// <summary>Close-ups in strip order (k = index).</summary>
     public required IReadOnlyList<Closeup> Closeups { get; init; }
+    /// <summary>The Look button's label by language ("en", "ja", "ko", "zh-Hant").</summary>
+    public IReadOnlyDictionary<string, string> LookLabel { get; init; } = new Dictionary<string, string> { ["en"] = "Look" };
     /// <summary>Scene parts of other subsystems (windows, music, ads) included at the scene root or in the Canvas.</summary>
     public IReadOnlyList<ScenePart> Parts { get; init; } = [];
 
@@ -152,8 +160,9 @@ public sealed class WorldReader
         var views = Seq(Child(root, "views"), "views").Select(ReadView).Where(v => v != null).Select(v => v!).ToList();
         var closeups = Seq(Child(root, "closeups"), "closeups").Select(ReadCloseup).Where(c => c != null).Select(c => c!).ToList();
         var parts = Child(root, "parts") is { } partsNode ? Seq(partsNode, "parts").Select(ReadPart).Where(p => p != null).Select(p => p!).ToList() : [];
+        var look = Child(root, "lookLabel") is { } lookNode ? ReadLabel(lookNode, "lookLabel", LabelLanguages) : new Dictionary<string, string> { ["en"] = "Look" };
         foreach (var (k, _) in root.Children)
-            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts" or "uncalled" or "neverActs"))
+            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts" or "uncalled" or "neverActs" or "lookLabel"))
                 Problem(k, $"unknown key \"{Str(k)}\"");
 
         CheckViews(Child(root, "views") ?? root, views, areas);
@@ -171,7 +180,30 @@ public sealed class WorldReader
             Views = views.OrderBy(v => v.N).ToList(),
             Closeups = closeups,
             Parts = parts,
+            LookLabel = look,
         };
+    }
+
+    /// <summary>The languages the game's texts are written in.</summary>
+    private static readonly string[] LabelLanguages = ["en", "ja", "ko", "zh-Hant"];
+    /// <summary>The world's own lettering is English, so what it says is written for the other languages.</summary>
+    private static readonly string[] LetteringLanguages = ["ja", "ko", "zh-Hant"];
+
+    /// <summary>A text in each of these languages: { en: ..., ja: ..., ko: ..., zh-Hant: ... }.</summary>
+    private IReadOnlyDictionary<string, string> ReadLabel(YamlNode node, string what, string[] languages)
+    {
+        var label = new Dictionary<string, string>();
+        if (node is not YamlMappingNode map) { Problem(node, $"{what} must be a mapping of {string.Join(", ", languages)} to texts"); return label; }
+        foreach (var (k, v) in map.Children)
+        {
+            var lang = Str(k) ?? "";
+            if (!languages.Contains(lang)) { Problem(k, $"{what}: unknown language \"{lang}\" (known: {string.Join(", ", languages)})"); continue; }
+            if (string.IsNullOrWhiteSpace(Str(v))) Problem(v, $"{what}.{lang} is empty");
+            label[lang] = Str(v) ?? "";
+        }
+        foreach (var lang in languages.Where(l => !label.ContainsKey(l)))
+            Problem(node, $"{what} has no {lang} text");
+        return label;
     }
 
     private ScenePart? ReadPart(YamlNode node)
@@ -307,11 +339,12 @@ public sealed class WorldReader
         if (node is not YamlMappingNode) { Problem(node, "a view is a mapping with n, place, title, caption and spots"); return null; }
         var n = Int(Child(node, "n"), "n");
         if (n == null) { Problem(node, "a view needs its number n"); return null; }
-        AllowKeys(node, "n", "place", "title", "caption", "when", "spots", "layers");
+        AllowKeys(node, "n", "place", "title", "caption", "when", "spots", "layers", "lettering");
         return new View(Line(node), n.Value, Req(node, "place"), Req(node, "title"), Req(node, "caption"),
             Str(Child(node, "when")), ReadSpots(Child(node, "spots"), $"view {n}"))
         {
             Layers = Child(node, "layers") is { } layers ? ReadLayers(layers, $"view {n}") : [],
+            Lettering = Child(node, "lettering") is { } lettering ? ReadLabel(lettering, $"view {n}: lettering", LetteringLanguages) : null,
         };
     }
 
@@ -342,9 +375,12 @@ public sealed class WorldReader
     private Closeup? ReadCloseup(YamlNode node)
     {
         if (node is not YamlMappingNode) { Problem(node, "a close-up is a mapping with name, caption and spots"); return null; }
-        AllowKeys(node, "name", "caption", "spots");
+        AllowKeys(node, "name", "caption", "spots", "lettering");
         var name = Req(node, "name");
-        return new Closeup(Line(node), name, Req(node, "caption"), ReadSpots(Child(node, "spots"), name));
+        return new Closeup(Line(node), name, Req(node, "caption"), ReadSpots(Child(node, "spots"), name))
+        {
+            Lettering = Child(node, "lettering") is { } lettering ? ReadLabel(lettering, $"{name}: lettering", LetteringLanguages) : null,
+        };
     }
 
     private List<Spot> ReadSpots(YamlNode? node, string where)

@@ -148,7 +148,11 @@ public sealed class ContentSet : IDisposable
         _pictureProblems = new(StringComparer.Ordinal);
         try
         {
-            foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
+            foreach (var scene in SceneNames)
+            {
+                var loader = new SceneLoader(this, errors);
+                TextCheck.Run(loader.Load(scene), loader, TryFonts, errors);
+            }
             // A picture a scene names was reported there, with the scene's line.
             var named = _pictureProblems.Keys.ToHashSet(StringComparer.Ordinal);
             foreach (var rel in FilesUnder(PictureFolders))
@@ -183,6 +187,12 @@ public sealed class ContentSet : IDisposable
             .SelectMany(f => Directory.EnumerateFiles(PathOf(f), "*.*", SearchOption.AllDirectories))
             .Select(file => Path.GetRelativePath(Root, file).Replace('\\', '/'))
             .Order(StringComparer.Ordinal);
+
+    private FontSet? TryFonts()
+    {
+        try { return Fonts; }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { return null; }
+    }
 
     public void Dispose()
     {

@@ -31,6 +31,8 @@ internal sealed class SceneLoader
 
     /// <summary>Objects within objects, includes counted: far deeper than any scene, and short of the stack's end.</summary>
     public const int MaxObjectDepth = 48;
+    // Where each field of a component or content row was written, for checks made after loading.
+    private readonly Dictionary<(object Owner, string Field), (string File, int Line)> _fieldLines = new(FieldKeyComparer.Instance);
 
     public SceneLoader(ContentSet content, List<ContentError> errors)
     {
@@ -49,6 +51,17 @@ internal sealed class SceneLoader
         LoadObjectFile(rel, null);
         ResolveReferences();
         return _roots;
+    }
+
+    /// <summary>The file and line where this field of a component or content row was written; "" names the component itself.</summary>
+    public (string File, int Line)? WhereIs(object owner, string field) =>
+        _fieldLines.TryGetValue((owner, field), out var at) ? at : null;
+
+    private sealed class FieldKeyComparer : IEqualityComparer<(object Owner, string Field)>
+    {
+        public static readonly FieldKeyComparer Instance = new();
+        public bool Equals((object Owner, string Field) a, (object Owner, string Field) b) => ReferenceEquals(a.Owner, b.Owner) && a.Field == b.Field;
+        public int GetHashCode((object Owner, string Field) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Owner), k.Field);
     }
 
     /// <summary>A scene's name: letters, digits, '_' and '-' (it names a file under scenes/).</summary>
@@ -194,6 +207,7 @@ internal sealed class SceneLoader
         if (type == null) { Error(file, typeNode, $"unknown component \"{typeName}\" on object {go.name}"); return; }
         var component = (Component)Activator.CreateInstance(type)!;
         go.AddComponent(component);
+        _fieldLines[(component, "")] = (file, (int)typeNode.Start.Line);
         if (fields == null) return;
         foreach (var (k, v) in fields.Children)
         {
@@ -205,6 +219,7 @@ internal sealed class SceneLoader
 
     private void SetMember(string file, YamlNode keyNode, YamlNode value, Component target, string key)
     {
+        _fieldLines[(target, key)] = (file, (int)keyNode.Start.Line);
         var type = target.GetType();
         var field = type.GetField(key, BindingFlags.Public | BindingFlags.Instance);
         var prop = field == null ? type.GetProperty(key, BindingFlags.Public | BindingFlags.Instance) : null;
@@ -304,6 +319,25 @@ internal sealed class SceneLoader
                 return;
             }
             Error(file, node, $"{what}: an option is a text or a mapping with text and image");
+            return;
+        }
+        if (t.IsClass && Attribute.IsDefined(t, typeof(ContentRowAttribute)))
+        {
+            if (node is not YamlMappingNode row) { Error(file, node, $"{what}: each entry is a mapping of {t.Name}'s fields"); return; }
+            var item = Activator.CreateInstance(t)!;
+            foreach (var (k, v) in row.Children)
+            {
+                var key = Scalar(k) ?? "";
+                var f = t.GetField(key, BindingFlags.Public | BindingFlags.Instance);
+                if (f == null || f.IsInitOnly) { Error(file, k, $"{what}: {t.Name} has no field \"{key}\""); continue; }
+                _fieldLines[(item, key)] = (file, (int)k.Start.Line);
+                ConvertInto(file, v, f.FieldType, x => f.SetValue(item, x), $"{what}.{key}");
+            }
+            _fieldLines[(item, "")] = (file, (int)node.Start.Line);
+            if (item is ICheckedRow checkedRow)
+                foreach (var (field, reason) in checkedRow.Problems())
+                    _errors.Add(new ContentError(file, WhereIs(item, field)?.Line ?? (int)node.Start.Line, $"{what}.{field}: {reason}"));
+            assign(item);
             return;
         }
         if (Convert(file, node, t, out var value, what)) assign(value);

@@ -148,7 +148,8 @@ public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
             var textLeft = -rowWidth / 2 + 20 + picW + 20;
             var textWidth = rowWidth / 2 - 16 - textLeft;
             var label = Child(row, "Text", new Vector2(textLeft + textWidth / 2, 0), new Vector2(textWidth, step - 6));
-            label.AddComponent(new Text { fontSize = itemFontSize, color = itemTextColor, alignment = TextAnchor.MiddleLeft });
+            // A long option (a country's full name) is set smaller rather than spill out of its row.
+            label.AddComponent(new Text { fontSize = itemFontSize, minFontSize = itemFontSize * 2 / 3, color = itemTextColor, alignment = TextAnchor.MiddleLeft });
             _rows.Add(row);
         }
 
