@@ -52,8 +52,12 @@ public sealed class WindowHost : IDisposable
     private bool _outlining;
     private List<HotSpot> _shownSpots = new();
     private string? _debugSignature;
+    // The last size and place the window had out of full screen, what a next run reopens at.
+    private (int W, int H, int X, int Y) _windowed;
+    private long _settledAfter;
 
-    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false)
+    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false,
+        (int X, int Y)? position = null)
     {
         _engine = engine;
         engine.Trace.Enabled = false; // automation's record: nobody reads it in the window game
@@ -63,7 +67,7 @@ public sealed class WindowHost : IDisposable
         // Always-run: raylib would otherwise stop inside its event poll while minimised, before the game could
         // hear of it; the host itself rests while the window is away.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow
-            | (fitToScreen ? ConfigFlags.HiddenWindow : 0));
+            | (fitToScreen || position != null ? ConfigFlags.HiddenWindow : 0));
         // Without a display raylib's window start crashes the process rather than failing, so
         // the plain case is caught before it; the check after it covers a start that does return.
         const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
@@ -79,12 +83,31 @@ public sealed class WindowHost : IDisposable
         RL.SetMouseScale(1, 1);
         _glfw = Native.Glfw.Open();
         if (_glfw != null) Native.WindowEvents.Hook(_glfw);
-        if (fitToScreen)
+        if (position is { } at && OnSomeScreen(at, width))
         {
+            RL.SetWindowPosition(at.X, at.Y);
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else if (fitToScreen || position != null)
+        {
+            // A remembered place on a screen that is gone: the remembered size, fitted to the screen there is.
             FitToScreen(width, height);
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        _windowed = (width, height, (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
         DebugView.Visible = debug;
+    }
+
+    /// <summary>True when the window's title bar, put at <paramref name="at"/>, would lie on a screen where it can be grabbed.</summary>
+    private bool OnSomeScreen((int X, int Y) at, int width)
+    {
+        var areas = _glfw?.WorkAreas();
+        if (areas == null || areas.Count == 0)
+        {
+            areas = Enumerable.Range(0, RL.GetMonitorCount())
+                .Select(m => ((int)RL.GetMonitorPosition(m).X, (int)RL.GetMonitorPosition(m).Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m))).ToList();
+        }
+        return WindowFit.TitleBarOnScreen(at, width, areas.Select(a => new WindowFit.Area(a.Item1, a.Item2, a.Item3, a.Item4)));
     }
 
     /// <summary>Makes the window fit the work area of its screen, title bar included, keeping the canvas's shape.</summary>
@@ -115,12 +138,18 @@ public sealed class WindowHost : IDisposable
 
     public DebugOverlay DebugView { get; } = new();
 
+    /// <summary>The remembered settings of this run (effects volume and reduced motion among them), for whoever needs them.</summary>
+    public Hosting.DesktopSettings Settings { get; init; } = new();
+
     /// <summary>Told each press and release given to the game, each trip to and from the background, and each redraw of a lost picture.</summary>
     public Action<string>? Trace { get; set; }
 
     /// <summary>Told when full screen is entered or left, by F11 or by the game.</summary>
     public Action<bool>? FullScreenChanged { get; set; }
     public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's last size (window units) and place out of full screen and not minimised.</summary>
+    public (int Width, int Height, int X, int Y) WindowedGeometry => _windowed;
 
     /// <summary>True while the pointer rests on a live hot spot and the pointing hand shows.</summary>
     public bool HandCursor => _handCursor;
@@ -160,7 +189,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Full screen is a borderless window over the whole monitor: no change of video mode, and the letterbox fills it.</summary>
     public void ToggleFullScreen(bool on)
     {
-        if (IsFullScreen != on) RL.ToggleBorderlessWindowed();
+        if (IsFullScreen != on)
+        {
+            RL.ToggleBorderlessWindowed();
+            // The window system takes a few frames to give the old size back: none of them is remembered.
+            _settledAfter = _frames + 15;
+        }
         FullScreenChanged?.Invoke(on);
         _engine.MarkDirty();
     }
@@ -374,6 +408,8 @@ public sealed class WindowHost : IDisposable
         var position = RL.GetWindowPosition();
         if (position != _position) { _position = position; lost = true; }
         var background = RL.IsWindowMinimized() || RL.IsWindowHidden();
+        if (!background && !IsFullScreen && _frames > _settledAfter && _size.W > 0)
+            _windowed = (_size.W, _size.H, (int)position.X, (int)position.Y);
         if (background != _inBackground)
         {
             _inBackground = background;

@@ -39,6 +39,7 @@ public sealed class ManagedScreen : IDisposable
             <openbox_config xmlns="http://openbox.org/3.4/rc">
               <theme><animateIconify>no</animateIconify></theme>
               <focus><focusNew>yes</focusNew></focus>
+              <keyboard><keybind key="A-F4"><action name="Close"/></keybind></keyboard>
             </openbox_config>
             """);
         _manager = Start("openbox", "--config-file", config);
