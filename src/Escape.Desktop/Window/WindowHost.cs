@@ -55,6 +55,10 @@ public sealed class WindowHost : IDisposable
     // The last size and place the window had out of full screen, what a next run reopens at.
     private (int W, int H, int X, int Y) _windowed;
     private long _settledAfter;
+    private readonly Input.GamepadInput _gamepads = new();
+    private readonly List<Input.PadCommand> _padCommands = new();
+    private HotSpot? _drawnHighlight;
+    private float _lastDelta = 1f / 60f;
 
     public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false,
         (int X, int Y)? position = null)
@@ -137,6 +141,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public DebugOverlay DebugView { get; } = new();
+
+    /// <summary>The highlight that the gamepad and the navigation keys move.</summary>
+    public Input.PadNavigator Pad { get; } = new();
 
     /// <summary>The remembered settings of this run (effects volume and reduced motion among them), for whoever needs them.</summary>
     public Hosting.DesktopSettings Settings { get; init; } = new();
@@ -238,6 +245,7 @@ public sealed class WindowHost : IDisposable
     public FrameTiming Frame(float deltaTime)
     {
         _frames++;
+        _lastDelta = deltaTime;
         var size = MeasureWindow();
         var resized = size != _size;
         _size = size;
@@ -257,7 +265,7 @@ public sealed class WindowHost : IDisposable
         var drawnOver = FollowPointer(sceneChanged);
         var t1 = Stopwatch.GetTimestamp();
         // Outlines and the overlay are drawn over everything and follow the hot spots: those frames are drawn whole.
-        var whole = resized || drawnOver || _outlining || DebugView.Visible;
+        var whole = resized || drawnOver || _outlining || DebugView.Visible || _drawnHighlight != null;
         var region = sceneChanged || drawnOver ? Compose(whole ? FrameDamage.Whole : damage) : SKRectI.Empty;
         var t2 = Stopwatch.GetTimestamp();
         if (region.IsEmpty)
@@ -307,7 +315,10 @@ public sealed class WindowHost : IDisposable
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != 0; key = (KeyboardKey)RL.GetKeyPressed())
             OnKey(key);
         for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
-            if (!DebugView.Type((char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+            if (!DebugView.Type((char)ch) && !Pad.Type(_engine, (char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+        _padCommands.Clear();
+        _gamepads.Read(_lastDelta, _padCommands);
+        foreach (var c in _padCommands) Pad.Apply(_engine, c);
 
         var mouse = RL.GetMousePosition();
         if (Native.WindowEvents.Hooked)
@@ -379,18 +390,28 @@ public sealed class WindowHost : IDisposable
             case KeyboardKey.F11: ToggleFullScreen(!IsFullScreen); return;
         }
         if (key == KeyboardKey.Escape) _engine.QueueEscape();
+        else if (PadOf(key) is { } command) Pad.Apply(_engine, command);
         else if (KeyOf(key) is { } code) _engine.QueueKey(code);
     }
 
+    /// <summary>The navigation keys: they move and press the highlight, or work the open list.</summary>
+    private static Input.PadCommand? PadOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up => Input.PadCommand.Up,
+        KeyboardKey.Down => Input.PadCommand.Down,
+        KeyboardKey.Left => Input.PadCommand.Left,
+        KeyboardKey.Right => Input.PadCommand.Right,
+        KeyboardKey.Tab => RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift) ? Input.PadCommand.Previous : Input.PadCommand.Next,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Input.PadCommand.Activate,
+        _ => null,
+    };
+
     private static KeyCode? KeyOf(KeyboardKey key) => key switch
     {
-        KeyboardKey.Up => KeyCode.UpArrow,
-        KeyboardKey.Down => KeyCode.DownArrow,
         KeyboardKey.PageUp => KeyCode.PageUp,
         KeyboardKey.PageDown => KeyCode.PageDown,
         KeyboardKey.Home => KeyCode.Home,
         KeyboardKey.End => KeyCode.End,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyCode.Return,
         _ => null,
     };
 
@@ -430,6 +451,7 @@ public sealed class WindowHost : IDisposable
         var mouse = RL.GetMousePosition();
         if (sceneChanged || mouse != _lastMouse)
         {
+            if (mouse != _lastMouse && !float.IsNaN(_lastMouse.X)) Pad.PointerMoved();
             _lastMouse = mouse;
             var at = ToCanvas(mouse, _size.W, _size.H);
             var hand = at is { } p && RL.IsCursorOnScreen() && HotSpots.IsLiveAt(_engine, p);
@@ -442,6 +464,8 @@ public sealed class WindowHost : IDisposable
 
         var outlining = RL.IsKeyDown(KeyboardKey.Space) && !DebugView.Editing;
         var changed = outlining != _outlining;
+        if (sceneChanged) Pad.Refresh(_engine);
+        if (Pad.Highlight != _drawnHighlight) { _drawnHighlight = Pad.Highlight; changed = true; }
         _outlining = outlining;
         if (_outlining || DebugView.Visible)
         {
@@ -491,6 +515,7 @@ public sealed class WindowHost : IDisposable
         canvas.ClipRect(region);
         _renderer.Render(_engine, canvas, pixelScale);
         if (_outlining) HotSpots.DrawOutlines(canvas, pixelScale, _shownSpots);
+        else if (_drawnHighlight is { } lit) HotSpots.DrawOutlines(canvas, pixelScale, [lit]);
         if (DebugView.Visible) DebugView.Draw(_engine, canvas, pixelScale, _shownSpots);
         return region;
     }

@@ -214,6 +214,24 @@ public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
         if (move != 0) MoveCursor(move);
     }
 
+    /// <summary>
+    /// Moves the keyboard's row to the first option after <paramref name="after"/> whose text starts with
+    /// <paramref name="prefix"/> (case and accents aside, so "a" finds "Åland"); false when none does.
+    /// </summary>
+    public bool JumpTo(string prefix, int after = -1)
+    {
+        if (!expanded || prefix.Length == 0) return false;
+        var compare = System.Globalization.CultureInfo.InvariantCulture.CompareInfo;
+        const System.Globalization.CompareOptions Loose = System.Globalization.CompareOptions.IgnoreCase | System.Globalization.CompareOptions.IgnoreNonSpace;
+        for (var i = Math.Max(0, after + 1); i < options.Count; i++)
+            if (compare.IsPrefix((options[i].text ?? "").TrimStart(), prefix, Loose))
+            {
+                MoveCursor(i - _cursor);
+                return true;
+            }
+        return false;
+    }
+
     private void MoveCursor(int by)
     {
         _cursor = Math.Clamp(_cursor + by, 0, options.Count - 1);
