@@ -306,16 +306,6 @@ public sealed class HeadlessRunner
 
             w.WriteBoolean("quit", _device.QuitRequested);
 
-            Pad.Refresh(_engine);
-            if (Pad.Highlight is { } lit)
-            {
-                w.WriteStartObject("highlight");
-                w.WriteNumber("x", Math.Round(lit.Center.X, 2));
-                w.WriteNumber("y", Math.Round(lit.Center.Y, 2));
-                w.WriteString("calls", lit.Handlers);
-                w.WriteEndObject();
-            }
-            else w.WriteNull("highlight");
 
             w.WritePropertyName("ads");
             StandIn.WriteJson(w);
