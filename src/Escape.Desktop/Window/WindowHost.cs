@@ -80,6 +80,7 @@ public sealed class WindowHost : IDisposable
             throw new Hosting.UsageException(NoWindow);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new Hosting.UsageException(NoWindow);
+        SetIcon();
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
         // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the
@@ -100,6 +101,25 @@ public sealed class WindowHost : IDisposable
         }
         _windowed = (width, height, (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
         DebugView.Visible = debug;
+    }
+
+    /// <summary>The game's icon in the sizes window systems pick from; a build without it keeps the system's.</summary>
+    private static unsafe void SetIcon()
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var size in new[] { 16, 32, 48, 64, 128, 256 })
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icon", $"weirlight-{size}.png");
+            if (!File.Exists(path)) continue;
+            var image = RL.LoadImage(path);
+            if (image.Data == null) continue;
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) RL.SetWindowIcons(first, array.Length);
+        foreach (var image in array) RL.UnloadImage(image);
     }
 
     /// <summary>True when the window's title bar, put at <paramref name="at"/>, would lie on a screen where it can be grabbed.</summary>

@@ -80,3 +80,32 @@ public sealed class RememberedWindowTests
         Assert.Contains("settings.txt:3: height must be a whole number", Assert.Single(log));
     }
 }
+
+/// <summary>The window carries the game's icon, which the window manager shows in its title bar and task list.</summary>
+[Collection(RealWindowCollection.Name)]
+public sealed class WindowIconTests
+{
+    [SkippableFact]
+    public void TheWindowHasTheGamesIconInTheSizesWindowSystemsUse()
+    {
+        ManagedScreen.SkipWithoutTools();
+        Skip.IfNot(GameWindow.HasTool("xprop"), "xprop is needed to read the window's icon (x11-utils)");
+        using var screen = new ManagedScreen(1366, 768);
+        using var game = new GameWindow(screen.Display);
+        var window = game.Start("--scene", "title");
+        var icon = screen.Tool("xprop", "-len", "4000000", "-id", window, "-notype", "32c", "_NET_WM_ICON");
+        var numbers = icon.Split('=', 2)[1].Split(',').Select(v => long.Parse(v.Trim(), CultureInfo.InvariantCulture)).ToArray();
+        // Width, height, then the pixels, for each size in turn.
+        var sizes = new List<long>();
+        for (var i = 0; i + 1 < numbers.Length; i += 2 + (int)(numbers[i] * numbers[i + 1]))
+        {
+            Assert.Equal(numbers[i], numbers[i + 1]);
+            sizes.Add(numbers[i]);
+            // The lamp is lit: warm, opaque pixels in every size.
+            var warm = numbers.Skip(i + 2).Take((int)(numbers[i] * numbers[i + 1]))
+                .Any(argb => (argb >> 24 & 0xff) == 0xff && (argb >> 16 & 0xff) > 0xc0 && (argb & 0xff) < 0x90);
+            Assert.True(warm, $"the {numbers[i]} x {numbers[i]} icon has no lit lamp");
+        }
+        Assert.Equal([16, 32, 48, 64, 128, 256], sizes);
+    }
+}
