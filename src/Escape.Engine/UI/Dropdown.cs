@@ -221,15 +221,32 @@ public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
     public bool JumpTo(string prefix, int after = -1)
     {
         if (!expanded || prefix.Length == 0) return false;
-        var compare = System.Globalization.CultureInfo.InvariantCulture.CompareInfo;
-        const System.Globalization.CompareOptions Loose = System.Globalization.CompareOptions.IgnoreCase | System.Globalization.CompareOptions.IgnoreNonSpace;
         for (var i = Math.Max(0, after + 1); i < options.Count; i++)
-            if (compare.IsPrefix((options[i].text ?? "").TrimStart(), prefix, Loose))
+            if (StartsLoosely((options[i].text ?? "").TrimStart(), prefix))
             {
                 MoveCursor(i - _cursor);
                 return true;
             }
         return false;
+    }
+
+    // Folded by hand rather than by the culture tables, which a build without ICU does not have.
+    private const string Accented = "ÀÁÂÃÄÅÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝŠŽČŘŚŁ";
+    private const string Plain = "AAAAAACEEEEIIIINOOOOOOUUUUYSZCRSL";
+
+    private static char Fold(char c)
+    {
+        c = char.ToUpperInvariant(c);
+        var i = Accented.IndexOf(c);
+        return i >= 0 ? Plain[i] : c;
+    }
+
+    private static bool StartsLoosely(string text, string prefix)
+    {
+        if (text.Length < prefix.Length) return false;
+        for (var i = 0; i < prefix.Length; i++)
+            if (Fold(text[i]) != Fold(prefix[i])) return false;
+        return true;
     }
 
     private void MoveCursor(int by)

@@ -118,6 +118,10 @@ public sealed class PadNavigatorTests
         run.Run("wait 1.5\ntype qx");
         Assert.Equal(Index("Qatar"), list.cursorOption);
 
+        // Case and accents aside, as a player types them.
+        run.Run("wait 1.5\ntype ALAND");
+        Assert.Equal(Index("Åland Islands"), list.cursorOption);
+
         run.Run("wait 1.5\ntype japan\npad a");
         Assert.False(list.expanded);
         Assert.Equal(Index("Japan"), list.value);
