@@ -36,7 +36,10 @@ dotnet publish "$root/src/Escape.Desktop/Escape.Desktop.csproj" -c Release -r "$
   -p:InvariantGlobalization=$invariant \
   -o "$app" --nologo -v q
 
-# The content beside the program: the game finds it there. Test-only folders stay out.
+# Native debug symbols (the Windows Skia package carries 100 MB of them) are for debugging, not players.
+find "$app" -name "*.pdb" -delete
+
+# The content beside the program: the game finds it there.
 cp -r "$root/content" "$app/content"
 exe="Escape.Desktop"
 [ "$rid" = win-x64 ] && exe="Escape.Desktop.exe"
