@@ -76,7 +76,7 @@ public static class Program
                 Platform = options.Platform ?? PlatformKind.Desktop,
                 DeviceModel = options.Model ?? "Desktop",
             };
-            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log);
+            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log, options.Ads);
             GameSetup.Boot(engine, content, options.StartScene);
             var runner = new HeadlessRunner(engine, device, Console.Out, options.ScreenshotDir ?? Directory.GetCurrentDirectory());
             try { runner.Run(script); }
@@ -101,7 +101,7 @@ public static class Program
         // Without a device no raylib audio call may be made at all: the silent stand-in serves.
         var audioReady = QuietStart.OpenAudioDevice();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
-        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log);
+        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log, options.Ads);
         var settings = DesktopSettings.Load(dataDir, log);
         // The command line wins over what was remembered; a remembered size comes back with its place.
         var remembered = !options.WindowSizeGiven ? settings.WindowSize : null;

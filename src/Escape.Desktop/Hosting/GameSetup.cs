@@ -23,6 +23,14 @@ public static class GameSetup
         if (startScene != null && startScene != content.FirstScene) engine.LoadSceneNow(startScene);
     }
 
-    public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log) =>
-        new(content, new EngineServices(store, audio, device, log, engine => new StandInAds(engine)));
+    /// <summary>
+    /// The engine with the stand-in ad network. The program asks for the house ads (or what --ads says);
+    /// fixtures that leave it out get the labelled test ads.
+    /// </summary>
+    public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log,
+        AdChoice ads = AdChoice.Test) =>
+        new(content, new EngineServices(store, audio, device, log, engine => new StandInAds(engine, ads == AdChoice.Test ? AdLook.Test : AdLook.House)
+        {
+            Fill = ads != AdChoice.None,
+        }));
 }

@@ -40,8 +40,8 @@ public static class HotSpots
     /// <summary>True when a tap at this canvas point would press a button or a control.</summary>
     public static bool IsLiveAt(GameEngine engine, Vector2 point)
     {
-        if (engine.Ads.OnScreen != AdScreen.None) return engine.Ads.Controls.Any(r => r.Contains(point.X, point.Y));
-        if (engine.Ads.Covers(point)) return false;
+        if (engine.Ads.OnScreen != AdScreen.None) return engine.Ads.Controls.Any(r => r.Contains(point.X, point.Y)) || engine.Ads.IsLink(point);
+        if (engine.Ads.Covers(point)) return engine.Ads.IsLink(point);
         return HitTester.ActorAt(engine, point) != null;
     }
 
