@@ -59,6 +59,7 @@ public sealed class WindowHost : IDisposable
     private readonly List<Input.PadCommand> _padCommands = new();
     private HotSpot? _drawnHighlight;
     private float _lastDelta = 1f / 60f;
+    private string? _tracedScene;
 
     public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false,
         (int X, int Y)? position = null)
@@ -280,6 +281,7 @@ public sealed class WindowHost : IDisposable
 
         var t0 = Stopwatch.GetTimestamp();
         _engine.Step(deltaTime);
+        if (_engine.SceneName != _tracedScene) { _tracedScene = _engine.SceneName; Trace?.Invoke("scene " + _tracedScene); }
         var damage = _engine.ConsumeDamage();
         var sceneChanged = damage.Any || resized;
         var drawnOver = FollowPointer(sceneChanged);
@@ -485,7 +487,12 @@ public sealed class WindowHost : IDisposable
         var outlining = RL.IsKeyDown(KeyboardKey.Space) && !DebugView.Editing;
         var changed = outlining != _outlining;
         if (sceneChanged) Pad.Refresh(_engine);
-        if (Pad.Highlight != _drawnHighlight) { _drawnHighlight = Pad.Highlight; changed = true; }
+        if (Pad.Highlight != _drawnHighlight)
+        {
+            _drawnHighlight = Pad.Highlight;
+            changed = true;
+            Trace?.Invoke("highlight " + (_drawnHighlight?.Handlers ?? "none"));
+        }
         _outlining = outlining;
         if (_outlining || DebugView.Visible)
         {
