@@ -55,7 +55,7 @@ public sealed class WindowHost : IDisposable
     // The last size and place the window had out of full screen, what a next run reopens at.
     private (int W, int H, int X, int Y) _windowed;
     private long _settledAfter;
-    private readonly Input.GamepadInput _gamepads = new();
+    private readonly Input.GamepadInput _gamepads;
     private readonly List<Input.PadCommand> _padCommands = new();
     private HotSpot? _drawnHighlight;
     private float _lastDelta = 1f / 60f;
@@ -82,6 +82,7 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new Hosting.UsageException(NoWindow);
         SetIcon();
+        _gamepads = new Input.GamepadInput(); // its mappings go to a started window system
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
         // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the
@@ -100,7 +101,9 @@ public sealed class WindowHost : IDisposable
             FitToScreen(width, height);
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        _windowed = (width, height, (int)RL.GetWindowPosition().X, (int)RL.GetWindowPosition().Y);
+        // Until the window system reports otherwise, the window is where it was asked to be.
+        var placed = RL.GetWindowPosition();
+        _windowed = position is { } asked && OnSomeScreen(asked, width) ? (width, height, asked.X, asked.Y) : (width, height, (int)placed.X, (int)placed.Y);
         DebugView.Visible = debug;
     }
 

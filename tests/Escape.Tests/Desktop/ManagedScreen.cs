@@ -51,7 +51,21 @@ public sealed class ManagedScreen : IDisposable
     {
         for (var n = 40; n < 200; n++)
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        // A shared machine collects the locks of servers long gone; an X server takes over a lock whose owner is dead.
+        for (var n = 40; n < 200; n++)
+            if (StaleLock($"/tmp/.X{n}-lock")) return n;
         throw new InvalidOperationException("no free display number");
+    }
+
+    private static bool StaleLock(string path)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) return false;
+            return !Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     private Process Start(string file, params string[] args)
