@@ -75,6 +75,20 @@ public sealed class PadNavigatorTests
     }
 
     [Fact]
+    public void StartOpensTheInRoomMenuAndClosesItAgain()
+    {
+        using var run = new RunnerHarness(scene: "title", withServices: true);
+        run.EnterRoomPastItsWindows();
+        bool Live(string handler) => HotSpots.Live(run.Engine).Any(s => s.Handlers.Contains(handler));
+        Assert.True(Live("MovesWindow.MenuOpen"));
+        run.Run("pad start\nwait 0.5");
+        Assert.True(Live("MovesWindow.MenuClose"));
+        Assert.False(Live("MovesWindow.MenuOpen"));
+        run.Run("pad start\nwait 0.5");
+        Assert.True(Live("MovesWindow.MenuOpen"));
+    }
+
+    [Fact]
     public void TheFirstAOnlyShowsTheHighlightTheNextTapsItAndBIsEscape()
     {
         using var run = new RunnerHarness(scene: "title", withServices: true);
