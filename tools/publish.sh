@@ -25,15 +25,17 @@ app="$stage/$name"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 # Linux machines may lack ICU (the culture tables), without which .NET will not start: the Linux build
 # runs without them and reads the language from the locale instead. Windows and macOS have their own.
+# Nor may they have fontconfig, which the usual Linux Skia needs: the release takes the one without.
 invariant=false
-[ "${rid%%-*}" = linux ] && invariant=true
+bare=false
+if [ "${rid%%-*}" = linux ]; then invariant=true; bare=true; fi
 # Self-contained in one folder, the runtime trimmed of what nothing uses. The game's own assemblies
 # and its libraries are kept whole (TrimMode=partial): scenes name components and YAML is read by
 # reflection, which a full trim would cut away.
 dotnet publish "$root/src/Escape.Desktop/Escape.Desktop.csproj" -c Release -r "$rid" --self-contained true \
   -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:TreatWarningsAsErrors=false \
   -p:PublishSingleFile=false -p:DebugType=none -p:GenerateDocumentationFile=false \
-  -p:InvariantGlobalization=$invariant \
+  -p:InvariantGlobalization=$invariant -p:SkiaWithoutSystemLibraries=$bare \
   -o "$app" --nologo -v q
 
 # Native debug symbols (the Windows Skia package carries 100 MB of them) are for debugging, not players.
