@@ -96,13 +96,14 @@ public static class Program
         var dataDir = options.ResolveDataDir(content.GameName);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
         var store = OpenStore(options, content, log);
+        // Read before the audio and the window start, so both can begin as they were left.
+        var settings = DesktopSettings.Load(dataDir, log);
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());
 
         // Without a device no raylib audio call may be made at all: the silent stand-in serves.
         var audioReady = QuietStart.OpenAudioDevice();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
         var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log, options.Ads);
-        var settings = DesktopSettings.Load(dataDir, log);
         // The command line wins over what was remembered; a remembered size comes back with its place.
         var remembered = !options.WindowSizeGiven ? settings.WindowSize : null;
         var size = remembered ?? options.WindowSize;

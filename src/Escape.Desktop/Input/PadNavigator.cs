@@ -110,7 +110,8 @@ public sealed class PadNavigator
         _typedAt = now;
         // A letter typed again from the start steps through the names that begin with it.
         var repeat = _typed.Length > 0 && _typed.All(c => char.ToUpperInvariant(c) == char.ToUpperInvariant(ch));
-        _typed += ch;
+        // No name is longer than this; a held key must not grow the search without end.
+        if (_typed.Length < 64) _typed += ch;
         if (!list.JumpTo(_typed) && repeat && !list.JumpTo(ch.ToString(), after: list.cursorOption)) list.JumpTo(ch.ToString());
         return true;
     }
