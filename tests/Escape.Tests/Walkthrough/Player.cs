@@ -248,6 +248,27 @@ public sealed class Player : IDisposable
         Require(pad.Highlight?.Object == target, $"the pad's highlight is on {pad.Highlight?.Object?.path ?? "nothing"}, not on {target.path}");
     }
 
+    /// <summary>
+    /// From an ending back to the title by pad: its Back to title button, then the ending ad's × (the one
+    /// place the ad leaves live), then the quit dialog that B opens on the title, closed again by its No.
+    /// </summary>
+    public void LeaveEndingByPad()
+    {
+        Require(ByPad, "leaving by pad needs a pad player");
+        Dump("wait 1.5"); // the ending ad loads in a second
+        Tap(SpotCalling(["AdmobEND.AdTitle"]));
+        WaitUntil(() => Last.GetProperty("ads").GetProperty("shown").ValueKind == JsonValueKind.String, 2, "the ending ad did not show");
+        Dump("pad next");
+        Require(_run.Runner.Pad.Highlight?.Handlers == "close the ad", $"the highlight is on {_run.Runner.Pad.Highlight?.Handlers}, not the ad's ×");
+        Dump("pad a");
+        Require(Last.GetProperty("ads").GetProperty("shown").ValueKind == JsonValueKind.Null, "A did not close the ending ad");
+        WaitUntil(() => Scene == "title", 5, "the title did not follow the ending");
+        Dump("wait 3");
+        Dump("pad b\nwait 0.5");
+        Tap(SpotCalling(["Daiarogu.PushNo"]));
+        Require(!Last.GetProperty("quit").GetBoolean(), "No quit the game");
+    }
+
     /// <summary>The first launch by pad: the country list opened, paged to <paramref name="country"/> and chosen, confirmed, consent given.</summary>
     public void FirstLaunchByPad(string country)
     {
