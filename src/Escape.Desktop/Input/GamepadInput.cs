@@ -3,16 +3,40 @@ using RL = Raylib_cs.Raylib;
 
 namespace Escape.Desktop.Input;
 
+/// <summary>What the gamepad reader asks of the pads: raylib's answers in the window, a fake's in tests.</summary>
+public interface IGamepads
+{
+    bool IsAvailable(int pad);
+    bool IsPressed(int pad, GamepadButton button);
+    bool IsDown(int pad, GamepadButton button);
+    float Axis(int pad, GamepadAxis axis);
+}
+
+/// <summary>The pads raylib sees, with its built-in SDL controller mappings plus any in SDL_GAMECONTROLLERCONFIG.</summary>
+public sealed class RaylibGamepads : IGamepads
+{
+    /// <summary>Call once the window is open: the mappings go to a started window system.</summary>
+    public RaylibGamepads()
+    {
+        var extra = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG");
+        if (!string.IsNullOrWhiteSpace(extra)) RL.SetGamepadMappings(extra);
+    }
+
+    public bool IsAvailable(int pad) => RL.IsGamepadAvailable(pad);
+    public bool IsPressed(int pad, GamepadButton button) => RL.IsGamepadButtonPressed(pad, button);
+    public bool IsDown(int pad, GamepadButton button) => RL.IsGamepadButtonDown(pad, button);
+    public float Axis(int pad, GamepadAxis axis) => RL.GetGamepadAxisMovement(pad, axis);
+}
+
 /// <summary>
-/// The gamepads raylib sees (its built-in SDL controller mappings, plus any in SDL_GAMECONTROLLERCONFIG),
-/// read once a frame into pad commands. The D-pad and the left stick move the highlight, repeating while
-/// held; A taps, B is Back, the shoulder buttons step through the item slots, Start is the menu.
+/// The gamepads read once a frame into pad commands. The D-pad and the left stick move the highlight,
+/// repeating while held; A taps, B is Back, the shoulder buttons step through the item slots, Start is the menu.
 /// </summary>
-public sealed class GamepadInput
+public sealed class GamepadInput(IGamepads pads)
 {
     private const int Pads = 4;
     private const float StickDeadZone = 0.5f;
-    private const double RepeatDelay = 0.4, RepeatEvery = 0.12;
+    public const double RepeatDelay = 0.4, RepeatEvery = 0.12;
 
     private static readonly (GamepadButton Button, PadCommand Command)[] Presses =
     [
@@ -26,21 +50,15 @@ public sealed class GamepadInput
     private PadCommand? _held;
     private double _heldFor, _nextRepeat;
 
-    public GamepadInput()
-    {
-        var extra = Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG");
-        if (!string.IsNullOrWhiteSpace(extra)) RL.SetGamepadMappings(extra);
-    }
-
     /// <summary>The commands of this frame, in a fixed order.</summary>
     public void Read(double deltaSeconds, List<PadCommand> into)
     {
         PadCommand? direction = null;
         for (var pad = 0; pad < Pads; pad++)
         {
-            if (!RL.IsGamepadAvailable(pad)) continue;
+            if (!pads.IsAvailable(pad)) continue;
             foreach (var (button, command) in Presses)
-                if (RL.IsGamepadButtonPressed(pad, button)) into.Add(command);
+                if (pads.IsPressed(pad, button)) into.Add(command);
             direction ??= Direction(pad);
         }
         if (direction != _held)
@@ -53,21 +71,21 @@ public sealed class GamepadInput
         }
         if (_held is not { } h) return;
         _heldFor += deltaSeconds;
-        if (_heldFor >= _nextRepeat)
+        if (_heldFor >= _nextRepeat - 1e-9)
         {
             _nextRepeat += RepeatEvery;
             into.Add(h);
         }
     }
 
-    private static PadCommand? Direction(int pad)
+    private PadCommand? Direction(int pad)
     {
-        if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp)) return PadCommand.Up;
-        if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) return PadCommand.Down;
-        if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) return PadCommand.Left;
-        if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) return PadCommand.Right;
-        var x = RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-        var y = RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        if (pads.IsDown(pad, GamepadButton.LeftFaceUp)) return PadCommand.Up;
+        if (pads.IsDown(pad, GamepadButton.LeftFaceDown)) return PadCommand.Down;
+        if (pads.IsDown(pad, GamepadButton.LeftFaceLeft)) return PadCommand.Left;
+        if (pads.IsDown(pad, GamepadButton.LeftFaceRight)) return PadCommand.Right;
+        var x = pads.Axis(pad, GamepadAxis.LeftX);
+        var y = pads.Axis(pad, GamepadAxis.LeftY);
         if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickDeadZone) return null;
         return MathF.Abs(x) > MathF.Abs(y) ? (x < 0 ? PadCommand.Left : PadCommand.Right) : (y < 0 ? PadCommand.Up : PadCommand.Down);
     }

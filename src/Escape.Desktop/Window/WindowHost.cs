@@ -82,7 +82,7 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new Hosting.UsageException(NoWindow);
         SetIcon();
-        _gamepads = new Input.GamepadInput(); // its mappings go to a started window system
+        _gamepads = new Input.GamepadInput(new Input.RaylibGamepads()); // its mappings go to a started window system
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
         // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the
