@@ -47,6 +47,18 @@ exe="Escape.Desktop"
 [ "$rid" = win-x64 ] && exe="Escape.Desktop.exe"
 mv "$app/$exe" "$app/${exe/Escape.Desktop/weirlight}"
 
+if [ "${rid%%-*}" = osx ]; then
+  # On macOS the program is an application bundle, so Finder and the Dock show it with its icon.
+  bin="$stage/bin"
+  mv "$app" "$bin"
+  contents="$app/Weirlight.app/Contents"
+  mkdir -p "$contents/Resources"
+  mv "$bin" "$contents/MacOS"
+  cp "$root/src/Escape.Desktop/Icon/weirlight.icns" "$contents/Resources/weirlight.icns"
+  sed "s/@VERSION@/$version/g" "$here/Info.plist" > "$contents/Info.plist"
+  chmod 755 "$contents/MacOS/weirlight"
+fi
+
 mkdir -p "$app/licences"
 cp "$here/THIRD-PARTY-NOTICES.txt" "$app/licences/"
 cp "$root/content/fonts/OFL.txt" "$app/licences/fonts-OFL.txt"

@@ -14,7 +14,9 @@ foreach (var size in sizes)
 }
 // Windows takes an .ico of PNG images (Vista and later read PNG entries).
 File.WriteAllBytes(Path.Combine(outDir, "weirlight.ico"), Icon.Ico(sizes.Where(s => s <= 256).Select(s => (s, pngs[s])).ToList()));
-Console.WriteLine($"icon: {sizes.Length} sizes and weirlight.ico in {outDir}");
+// macOS takes an .icns of PNG images, one per size it knows.
+File.WriteAllBytes(Path.Combine(outDir, "weirlight.icns"), Icon.Icns([("icp4", pngs[16]), ("icp5", pngs[32]), ("icp6", pngs[64]), ("ic07", pngs[128]), ("ic08", pngs[256]), ("ic09", pngs[512])]));
+Console.WriteLine($"icon: {sizes.Length} sizes, weirlight.ico and weirlight.icns in {outDir}");
 return 0;
 
 static string FindRepo()
@@ -128,6 +130,22 @@ static class Icon
             using var rim = new SKPaint { Color = Gold.WithAlpha(120), IsStroke = true, StrokeWidth = 6, IsAntialias = true };
             c.DrawRoundRect(new SKRoundRect(new SKRect(19, 19, 493, 493), 93, 93), rim);
         }
+    }
+
+    /// <summary>An .icns holding the given PNG images under their type codes; its numbers are big-endian.</summary>
+    public static byte[] Icns(IReadOnlyList<(string Type, byte[] Png)> images)
+    {
+        using var ms = new MemoryStream();
+        void U32(int v) { ms.WriteByte((byte)(v >> 24)); ms.WriteByte((byte)(v >> 16)); ms.WriteByte((byte)(v >> 8)); ms.WriteByte((byte)v); }
+        ms.Write("icns"u8);
+        U32(8 + images.Sum(i => 8 + i.Png.Length));
+        foreach (var (type, png) in images)
+        {
+            ms.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            U32(8 + png.Length);
+            ms.Write(png);
+        }
+        return ms.ToArray();
     }
 
     /// <summary>An .ico holding the given PNG images (size, bytes).</summary>
