@@ -94,7 +94,7 @@ public static class Program
                 Platform = options.Platform ?? PlatformKind.Desktop,
                 DeviceModel = options.Model ?? "Desktop",
             };
-            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log);
+            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log, options.Ads);
             GameSetup.Boot(engine, content, options.StartScene);
             var runner = new HeadlessRunner(engine, device, Console.Out, options.ScreenshotDir ?? Directory.GetCurrentDirectory());
             try { runner.Run(script); }
@@ -127,26 +127,37 @@ public static class Program
         using var held = folderLock;
         // The one place the user's locale counts: the language the device reports to the game.
         System.Globalization.CultureInfo.CurrentUICulture = SystemLocale.UserLanguage();
+        // Read before the audio and the window start, so both can begin as they were left.
+        var settings = DesktopSettings.Load(dataDir, log);
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());
 
         // Without a device no raylib audio call may be made at all: the silent stand-in serves.
         var audioReady = QuietStart.OpenAudioDevice();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
-        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log);
-        using var host = new WindowHost(engine, content.GameName, options.WindowSize.Width, options.WindowSize.Height,
-            debug: options.Debug, fitToScreen: !options.WindowSizeGiven);
+        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log, options.Ads);
+        // The command line wins over what was remembered; a remembered size comes back with its place.
+        var remembered = !options.WindowSizeGiven ? settings.WindowSize : null;
+        var size = remembered ?? options.WindowSize;
+        using var host = new WindowHost(engine, content.GameName, size.Width, size.Height,
+            debug: options.Debug, fitToScreen: !options.WindowSizeGiven && remembered == null,
+            position: remembered != null ? settings.WindowPosition : null)
+        { Settings = settings };
         if (options.TraceWindow) host.Trace = line => { Console.WriteLine(line); Console.Out.Flush(); };
         device.OnQuit = host.RequestQuit;
         device.FullScreenSetter = host.ToggleFullScreen;
         host.FullScreenChanged = on => device.FullScreen = on;
-        if (options.FullScreen) host.ToggleFullScreen(true);
+        if (options.FullScreen || settings.FullScreen) host.ToggleFullScreen(true);
         if (!audioReady) engine.LogError("no audio device: the game runs silently");
         try
         {
             GameSetup.Boot(engine, content, options.StartScene);
             warmup.Wait(TimeSpan.FromSeconds(5));
             if (options.FirstFrameOnly) PresentFirstFrame(host);
-            else host.Run();
+            else
+            {
+                host.Run();
+                Remember(settings, host, log);
+            }
         }
         finally
         {
@@ -155,6 +166,19 @@ public static class Program
             if (audioReady) RL.CloseAudioDevice();
         }
         return 0;
+    }
+
+    /// <summary>What the next run reopens at: the window as it was left, and whatever else the settings hold now.</summary>
+    private static void Remember(DesktopSettings settings, WindowHost host, ILogSink log)
+    {
+        var g = host.WindowedGeometry;
+        if (g.Width >= Options.MinWindow.Width && g.Height >= Options.MinWindow.Height)
+        {
+            settings.WindowSize = (Math.Min(g.Width, Options.MaxWindow.Width), Math.Min(g.Height, Options.MaxWindow.Height));
+            settings.WindowPosition = (g.X, g.Y);
+        }
+        settings.FullScreen = host.IsFullScreen;
+        settings.Save(log);
     }
 
     /// <summary>The start-up benchmark's end point: the first frame is on screen.</summary>

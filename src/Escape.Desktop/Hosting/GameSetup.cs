@@ -28,6 +28,14 @@ public static class GameSetup
         if (content.SettingsErrors.Count > 0) throw new ContentException(content.SettingsErrors);
     }
 
-    public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log) =>
-        new(content, new EngineServices(store, audio, device, log, engine => new StandInAds(engine)));
+    /// <summary>
+    /// The engine with the stand-in ad network. The program asks for the house ads (or what --ads says);
+    /// fixtures that leave it out get the labelled test ads.
+    /// </summary>
+    public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log,
+        AdChoice ads = AdChoice.Test) =>
+        new(content, new EngineServices(store, audio, device, log, engine => new StandInAds(engine, ads == AdChoice.Test ? AdLook.Test : AdLook.House)
+        {
+            Fill = ads != AdChoice.None,
+        }));
 }

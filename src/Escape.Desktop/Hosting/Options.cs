@@ -26,6 +26,8 @@ public sealed class Options
     public bool TraceWindow { get; private set; }
     public bool Debug { get; private set; }
     public bool FirstFrameOnly { get; private set; }
+    /// <summary>What the stand-in ad network serves: the game's house ads unless --ads says otherwise.</summary>
+    public AdChoice Ads { get; private set; } = AdChoice.House;
 
     /// <summary>The window cannot be made smaller than this, nor larger than a texture may be.</summary>
     public static readonly (int Width, int Height) MinWindow = (180, 320), MaxWindow = (16384, 16384);
@@ -47,6 +49,7 @@ public sealed class Options
           --window WxH            start with the window W x H (default 540x960)
           --fullscreen            start in full screen (F11 toggles it)
           --debug                 show the debug overlay (F1 toggles it)
+          --ads KIND              house (the game's own promotions, the default), test (labelled test ads) or none (no fill)
           --first-frame           present the first frame, print "first-frame" and quit (start-up benchmark)
           --trace-window          print each press, release, background, foreground and lost-picture redraw of the window
           --help                  this text
@@ -86,6 +89,16 @@ public sealed class Options
                 case "--debug": o.Debug = true; break;
                 case "--first-frame": o.FirstFrameOnly = true; break;
                 case "--trace-window": o.TraceWindow = true; break;
+                case "--ads":
+                    var kind = Value();
+                    o.Ads = kind switch
+                    {
+                        "house" => AdChoice.House,
+                        "test" => AdChoice.Test,
+                        "none" => AdChoice.None,
+                        _ => throw new UsageException($"--ads must be house, test or none, not \"{kind}\""),
+                    };
+                    break;
                 case "--platform":
                     var v = Value();
                     o.Platform = v switch
@@ -127,6 +140,9 @@ public sealed class Options
         return Path.Combine(local, gameName);
     }
 }
+
+/// <summary>The ads the stand-in network serves: house ads, labelled test ads, or nothing at all (no fill).</summary>
+public enum AdChoice { House, Test, None }
 
 public sealed class UsageException : Exception
 {

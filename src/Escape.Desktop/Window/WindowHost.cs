@@ -52,8 +52,17 @@ public sealed class WindowHost : IDisposable
     private bool _outlining;
     private List<HotSpot> _shownSpots = new();
     private string? _debugSignature;
+    // The last size and place the window had out of full screen, what a next run reopens at.
+    private (int W, int H, int X, int Y) _windowed;
+    private long _settledAfter;
+    private readonly Input.GamepadInput _gamepads;
+    private readonly List<Input.PadCommand> _padCommands = new();
+    private HotSpot? _drawnHighlight;
+    private float _lastDelta = 1f / 60f;
+    private string? _tracedScene;
 
-    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false)
+    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false,
+        (int X, int Y)? position = null)
     {
         _engine = engine;
         engine.Trace.Enabled = false; // automation's record: nobody reads it in the window game
@@ -63,7 +72,7 @@ public sealed class WindowHost : IDisposable
         // Always-run: raylib would otherwise stop inside its event poll while minimised, before the game could
         // hear of it; the host itself rests while the window is away.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow
-            | (fitToScreen ? ConfigFlags.HiddenWindow : 0));
+            | (fitToScreen || position != null ? ConfigFlags.HiddenWindow : 0));
         EnsureDisplay();
         // The graphics driver sizes its buffers for the window asked for before the screen can be
         // measured: past the largest screen likely, the window opens smaller and then takes what fits.
@@ -74,6 +83,8 @@ public sealed class WindowHost : IDisposable
             var (sw, sh) = ScreenPixels(1);
             RL.SetWindowSize(Math.Min(width, sw), Math.Min(height, sh));
         }
+        SetIcon();
+        _gamepads = new Input.GamepadInput(new Input.RaylibGamepads()); // its mappings go to a started window system
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
         // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the
@@ -81,11 +92,20 @@ public sealed class WindowHost : IDisposable
         RL.SetMouseScale(1, 1);
         _glfw = Native.Glfw.Open();
         if (_glfw != null) Native.WindowEvents.Hook(_glfw);
-        if (fitToScreen)
+        if (position is { } at && OnSomeScreen(at, width))
         {
+            RL.SetWindowPosition(at.X, at.Y);
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else if (fitToScreen || position != null)
+        {
+            // A remembered place on a screen that is gone: the remembered size, fitted to the screen there is.
             FitToScreen(width, height);
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        // Until the window system reports otherwise, the window is where it was asked to be.
+        var placed = RL.GetWindowPosition();
+        _windowed = position is { } asked && OnSomeScreen(asked, width) ? (width, height, asked.X, asked.Y) : (width, height, (int)placed.X, (int)placed.Y);
         DebugView.Visible = debug;
     }
 
@@ -102,6 +122,37 @@ public sealed class WindowHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new Hosting.UsageException(NoWindow);
+    }
+
+    /// <summary>The game's icon in the sizes window systems pick from; a build without it keeps the system's.</summary>
+    private static unsafe void SetIcon()
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var size in new[] { 16, 32, 48, 64, 128, 256 })
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icon", $"weirlight-{size}.png");
+            if (!File.Exists(path)) continue;
+            var image = RL.LoadImage(path);
+            if (image.Data == null) continue;
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) RL.SetWindowIcons(first, array.Length);
+        foreach (var image in array) RL.UnloadImage(image);
+    }
+
+    /// <summary>True when the window's title bar, put at <paramref name="at"/>, would lie on a screen where it can be grabbed.</summary>
+    private bool OnSomeScreen((int X, int Y) at, int width)
+    {
+        var areas = _glfw?.WorkAreas();
+        if (areas == null || areas.Count == 0)
+        {
+            areas = Enumerable.Range(0, RL.GetMonitorCount())
+                .Select(m => ((int)RL.GetMonitorPosition(m).X, (int)RL.GetMonitorPosition(m).Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m))).ToList();
+        }
+        return WindowFit.TitleBarOnScreen(at, width, areas.Select(a => new WindowFit.Area(a.Item1, a.Item2, a.Item3, a.Item4)));
     }
 
     /// <summary>Makes the window fit the work area of its screen, title bar included, keeping the canvas's shape.</summary>
@@ -132,12 +183,21 @@ public sealed class WindowHost : IDisposable
 
     public DebugOverlay DebugView { get; } = new();
 
+    /// <summary>The highlight that the gamepad and the navigation keys move.</summary>
+    public Input.PadNavigator Pad { get; } = new();
+
+    /// <summary>The remembered settings of this run (effects volume and reduced motion among them), for whoever needs them.</summary>
+    public Hosting.DesktopSettings Settings { get; init; } = new();
+
     /// <summary>Told each press and release given to the game, each trip to and from the background, and each redraw of a lost picture.</summary>
     public Action<string>? Trace { get; set; }
 
     /// <summary>Told when full screen is entered or left, by F11 or by the game.</summary>
     public Action<bool>? FullScreenChanged { get; set; }
     public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's last size (window units) and place out of full screen and not minimised.</summary>
+    public (int Width, int Height, int X, int Y) WindowedGeometry => _windowed;
 
     /// <summary>True while the pointer rests on a live hot spot and the pointing hand shows.</summary>
     public bool HandCursor => _handCursor;
@@ -177,7 +237,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Full screen is a borderless window over the whole monitor: no change of video mode, and the letterbox fills it.</summary>
     public void ToggleFullScreen(bool on)
     {
-        if (IsFullScreen != on) RL.ToggleBorderlessWindowed();
+        if (IsFullScreen != on)
+        {
+            RL.ToggleBorderlessWindowed();
+            // The window system takes a few frames to give the old size back: none of them is remembered.
+            _settledAfter = _frames + 15;
+        }
         FullScreenChanged?.Invoke(on);
         _engine.MarkDirty();
     }
@@ -221,6 +286,7 @@ public sealed class WindowHost : IDisposable
     public FrameTiming Frame(float deltaTime)
     {
         _frames++;
+        _lastDelta = deltaTime;
         var size = MeasureWindow();
         var resized = size != _size;
         _size = size;
@@ -235,12 +301,13 @@ public sealed class WindowHost : IDisposable
 
         var t0 = Stopwatch.GetTimestamp();
         _engine.Step(deltaTime);
+        if (_engine.SceneName != _tracedScene) { _tracedScene = _engine.SceneName; Trace?.Invoke("scene " + _tracedScene); }
         var damage = _engine.ConsumeDamage();
         var sceneChanged = damage.Any || resized;
         var drawnOver = FollowPointer(sceneChanged);
         var t1 = Stopwatch.GetTimestamp();
         // Outlines and the overlay are drawn over everything and follow the hot spots: those frames are drawn whole.
-        var whole = resized || drawnOver || _outlining || DebugView.Visible;
+        var whole = resized || drawnOver || _outlining || DebugView.Visible || _drawnHighlight != null;
         var region = sceneChanged || drawnOver ? Compose(whole ? FrameDamage.Whole : damage) : SKRectI.Empty;
         var t2 = Stopwatch.GetTimestamp();
         if (region.IsEmpty)
@@ -290,7 +357,10 @@ public sealed class WindowHost : IDisposable
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != 0; key = (KeyboardKey)RL.GetKeyPressed())
             OnKey(key);
         for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
-            if (!DebugView.Type((char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+            if (!DebugView.Type((char)ch) && !Pad.Type(_engine, (char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+        _padCommands.Clear();
+        _gamepads.Read(_lastDelta, _padCommands);
+        foreach (var c in _padCommands) Pad.Apply(_engine, c);
 
         var mouse = RL.GetMousePosition();
         if (Native.WindowEvents.Hooked)
@@ -362,18 +432,28 @@ public sealed class WindowHost : IDisposable
             case KeyboardKey.F11: ToggleFullScreen(!IsFullScreen); return;
         }
         if (key == KeyboardKey.Escape) _engine.QueueEscape();
+        else if (PadOf(key) is { } command) Pad.Apply(_engine, command);
         else if (KeyOf(key) is { } code) _engine.QueueKey(code);
     }
 
+    /// <summary>The navigation keys: they move and press the highlight, or work the open list.</summary>
+    private static Input.PadCommand? PadOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up => Input.PadCommand.Up,
+        KeyboardKey.Down => Input.PadCommand.Down,
+        KeyboardKey.Left => Input.PadCommand.Left,
+        KeyboardKey.Right => Input.PadCommand.Right,
+        KeyboardKey.Tab => RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift) ? Input.PadCommand.Previous : Input.PadCommand.Next,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Input.PadCommand.Activate,
+        _ => null,
+    };
+
     private static KeyCode? KeyOf(KeyboardKey key) => key switch
     {
-        KeyboardKey.Up => KeyCode.UpArrow,
-        KeyboardKey.Down => KeyCode.DownArrow,
         KeyboardKey.PageUp => KeyCode.PageUp,
         KeyboardKey.PageDown => KeyCode.PageDown,
         KeyboardKey.Home => KeyCode.Home,
         KeyboardKey.End => KeyCode.End,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyCode.Return,
         _ => null,
     };
 
@@ -391,6 +471,8 @@ public sealed class WindowHost : IDisposable
         var position = RL.GetWindowPosition();
         if (position != _position) { _position = position; lost = true; }
         var background = RL.IsWindowMinimized() || RL.IsWindowHidden();
+        if (!background && !IsFullScreen && _frames > _settledAfter && _size.W > 0)
+            _windowed = (_size.W, _size.H, (int)position.X, (int)position.Y);
         if (background != _inBackground)
         {
             _inBackground = background;
@@ -411,6 +493,7 @@ public sealed class WindowHost : IDisposable
         var mouse = RL.GetMousePosition();
         if (sceneChanged || mouse != _lastMouse)
         {
+            if (mouse != _lastMouse && !float.IsNaN(_lastMouse.X)) Pad.PointerMoved();
             _lastMouse = mouse;
             var at = ToCanvas(mouse, _size.W, _size.H);
             var hand = at is { } p && RL.IsCursorOnScreen() && HotSpots.IsLiveAt(_engine, p);
@@ -423,6 +506,13 @@ public sealed class WindowHost : IDisposable
 
         var outlining = RL.IsKeyDown(KeyboardKey.Space) && !DebugView.Editing;
         var changed = outlining != _outlining;
+        if (sceneChanged) Pad.Refresh(_engine);
+        if (Pad.Highlight != _drawnHighlight)
+        {
+            _drawnHighlight = Pad.Highlight;
+            changed = true;
+            Trace?.Invoke("highlight " + (_drawnHighlight?.Handlers ?? "none"));
+        }
         _outlining = outlining;
         if (_outlining || DebugView.Visible)
         {
@@ -475,6 +565,7 @@ public sealed class WindowHost : IDisposable
         canvas.ClipRect(region);
         _renderer.Render(_engine, canvas, pixelScale);
         if (_outlining) HotSpots.DrawOutlines(canvas, pixelScale, _shownSpots);
+        else if (_drawnHighlight is { } lit) HotSpots.DrawOutlines(canvas, pixelScale, [lit]);
         if (DebugView.Visible) DebugView.Draw(_engine, canvas, pixelScale, _shownSpots);
         return region;
     }

@@ -215,6 +215,41 @@ public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
         if (move != 0) MoveCursor(move);
     }
 
+    /// <summary>
+    /// Moves the keyboard's row to the first option after <paramref name="after"/> whose text starts with
+    /// <paramref name="prefix"/> (case and accents aside, so "a" finds "Åland"); false when none does.
+    /// </summary>
+    public bool JumpTo(string prefix, int after = -1)
+    {
+        if (!expanded || prefix.Length == 0) return false;
+        for (var i = Math.Max(0, after + 1); i < options.Count; i++)
+            if (StartsLoosely((options[i].text ?? "").TrimStart(), prefix))
+            {
+                MoveCursor(i - _cursor);
+                return true;
+            }
+        return false;
+    }
+
+    // Folded by hand rather than by the culture tables, which a build without ICU does not have.
+    private const string Accented = "ÀÁÂÃÄÅÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝŠŽČŘŚŁ";
+    private const string Plain = "AAAAAACEEEEIIIINOOOOOOUUUUYSZCRSL";
+
+    private static char Fold(char c)
+    {
+        c = char.ToUpperInvariant(c);
+        var i = Accented.IndexOf(c);
+        return i >= 0 ? Plain[i] : c;
+    }
+
+    private static bool StartsLoosely(string text, string prefix)
+    {
+        if (text.Length < prefix.Length) return false;
+        for (var i = 0; i < prefix.Length; i++)
+            if (Fold(text[i]) != Fold(prefix[i])) return false;
+        return true;
+    }
+
     private void MoveCursor(int by)
     {
         _cursor = Math.Clamp(_cursor + by, 0, options.Count - 1);

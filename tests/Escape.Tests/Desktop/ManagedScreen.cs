@@ -39,6 +39,7 @@ public sealed class ManagedScreen : IDisposable
             <openbox_config xmlns="http://openbox.org/3.4/rc">
               <theme><animateIconify>no</animateIconify></theme>
               <focus><focusNew>yes</focusNew></focus>
+              <keyboard><keybind key="A-F4"><action name="Close"/></keybind></keyboard>
             </openbox_config>
             """);
         _manager = Start("openbox", "--config-file", config);
@@ -49,16 +50,19 @@ public sealed class ManagedScreen : IDisposable
     private static int FreeDisplayNumber()
     {
         for (var n = 40; n < 200; n++)
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}") || StaleLock(n)) return n;
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        // A shared machine collects the locks of servers long gone; an X server takes over a lock whose owner is dead.
+        for (var n = 40; n < 200; n++)
+            if (StaleLock($"/tmp/.X{n}-lock")) return n;
         throw new InvalidOperationException("no free display number");
     }
 
-    // A lock left by a server that was killed names a process that is gone; Xvfb itself takes such a number.
-    private static bool StaleLock(int n)
+    private static bool StaleLock(string path)
     {
         try
         {
-            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) && !Directory.Exists($"/proc/{pid}");
+            if (!int.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) return false;
+            return !Directory.Exists($"/proc/{pid}");
         }
         catch (IOException) { return false; }
         catch (UnauthorizedAccessException) { return false; }

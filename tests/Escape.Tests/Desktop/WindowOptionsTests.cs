@@ -97,3 +97,21 @@ public sealed class WindowOptionsTests
         Assert.Equal(fit, WindowHost.FrameFit(w, h, (sw, sh)), 5);
     }
 }
+
+/// <summary>The language the Linux release reads from the locale, having no culture tables of its own.</summary>
+public sealed class LocaleLanguageTests
+{
+    [Theory]
+    [InlineData("ja_JP.UTF-8", null, null, "ja")]
+    [InlineData(null, "ko_KR.UTF-8", "en_GB.UTF-8", "ko")]   // LC_MESSAGES before LANG
+    [InlineData("", null, "de_DE@euro", "de")]
+    [InlineData(null, null, "zh_TW.UTF-8", "zh-Hant")]
+    [InlineData(null, null, "zh_HK", "zh-Hant")]
+    [InlineData(null, null, "zh_CN.GB2312", "zh-Hans")]
+    [InlineData(null, null, "C.UTF-8", "en")]
+    [InlineData(null, null, "POSIX", "en")]
+    [InlineData(null, null, null, "en")]
+    [InlineData(null, null, "12_34", "en")]
+    public void TheLocaleGivesTheLanguage(string? all, string? messages, string? lang, string expected) =>
+        Assert.Equal(expected, Escape.Desktop.Hosting.DesktopDevice.LanguageOfLocale(all, messages, lang));
+}
