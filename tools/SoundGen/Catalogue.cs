@@ -16,8 +16,9 @@ public static class Catalogue
         foreach (var r in Recipes.All)
         {
             var recipe = r;
-            yield return new Clip(recipe.File, recipe.What, recipe.File.StartsWith("se/", StringComparison.Ordinal) ? EffectQuality : LoopQuality,
-                _ => new[] { recipe.Make().Samples }, () => Pcm(recipe.Make().Samples));
+            var effect = recipe.File.StartsWith("se/", StringComparison.Ordinal);
+            double[] Samples() => effect ? Lead(recipe.Make().Samples) : recipe.Make().Samples;
+            yield return new Clip(recipe.File, recipe.What, effect ? EffectQuality : LoopQuality, _ => new[] { Samples() }, () => Pcm(Samples()));
         }
         foreach (var path in Directory.GetFiles(scoreDir, "*.score").Order(StringComparer.Ordinal))
         {
@@ -26,6 +27,12 @@ public static class Catalogue
                 work => Music.Make(score, work), () => Midi.Write(score, 10));
         }
     }
+
+    /// <summary>
+    /// 3 ms of silence before an effect: the encoder smears a sharp onset a little ahead of itself,
+    /// and the lead keeps that smear from starting the clip on a step.
+    /// </summary>
+    private static double[] Lead(double[] s) => new double[128].Concat(s).ToArray();
 
     /// <summary>The 16-bit samples a recipe gives, as the encoder is fed them.</summary>
     public static byte[] Pcm(double[] samples)

@@ -406,9 +406,10 @@ public static class Recipes
             for (var k = 0; k < 24; k++)
             {
                 var tick = k % 2 == 0;
-                s.Noise(k, 0.03, 0.5, Env.Percussive(0.0003, 0.002), Filter.BandPass(tick ? 3400 : 2600, 2));
-                s.Struck(k, tick ? 1850 : 1460, 0.14, (1, 1, 0.012), (2.76, 0.5, 0.006));
-                s.Struck(k, tick ? 420 : 360, 0.08, (1, 1, 0.03));
+                var at = k + 0.25;
+                s.Noise(at, 0.03, 0.5, Env.Percussive(0.0003, 0.002), Filter.BandPass(tick ? 3400 : 2600, 2));
+                s.Struck(at, tick ? 1850 : 1460, 0.14, (1, 1, 0.012), (2.76, 0.5, 0.006));
+                s.Struck(at, tick ? 420 : 360, 0.08, (1, 1, 0.03));
             }
             // Wind whistling round the tower, thinner and higher than at the cottage.
             s.NoiseBed(1.2, t => Math.Pow(0.5 + 0.5 * Math.Sin(2 * Math.PI * 2 * t / L + 2), 2), () => Filter.BandSweep(t => 760 + 260 * Math.Sin(2 * Math.PI * 3 * t / L), 7));

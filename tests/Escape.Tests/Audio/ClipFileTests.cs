@@ -115,6 +115,6 @@ public sealed class ClipRecipeTests
         }
         Assert.True(stale.Count == 0, "re-run `dotnet run --project tools/SoundGen` for: " + string.Join(", ", stale));
         var shipped = Directory.GetFiles(audio, "*.ogg", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(audio, f).Replace('\\', '/'));
-        Assert.Empty(shipped.Where(f => !made.Contains(f)));
+        Assert.DoesNotContain(shipped, f => !made.Contains(f));
     }
 }

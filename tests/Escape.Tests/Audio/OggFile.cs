@@ -2,29 +2,29 @@ using Raylib_cs;
 
 namespace Escape.Tests.Audio;
 
-/// <summary>Decodes a shipped clip with the decoder the game itself plays it with (raylib), no audio device needed.</summary>
+/// <summary>Decodes a shipped clip (raylib's SampleCount counts frames) with the decoder the game itself plays it with (raylib), no audio device needed.</summary>
 public static class OggFile
 {
     public static (double[][] Channels, int Rate) Read(string path)
     {
         var wave = Raylib.LoadWave(path);
-        if (wave.FrameCount == 0 || wave.Channels == 0)
+        if (wave.SampleCount == 0 || wave.Channels == 0)
             throw new InvalidDataException($"{path}: the game's decoder cannot read it");
         try
         {
-            var channels = Enumerable.Range(0, (int)wave.Channels).Select(_ => new double[wave.FrameCount]).ToArray();
+            var channels = Enumerable.Range(0, (int)wave.Channels).Select(_ => new double[(int)wave.SampleCount]).ToArray();
             unsafe
             {
                 var samples = Raylib.LoadWaveSamples(wave);
                 try
                 {
-                    for (long f = 0; f < wave.FrameCount; f++)
+                    for (long f = 0; f < wave.SampleCount; f++)
                         for (var c = 0; c < wave.Channels; c++)
                             channels[c][f] = samples[f * wave.Channels + c];
                 }
                 finally { Raylib.UnloadWaveSamples(samples); }
             }
-            return (channels, wave.SampleRate);
+            return (channels, (int)wave.SampleRate);
         }
         finally { Raylib.UnloadWave(wave); }
     }

@@ -18,7 +18,7 @@ public sealed class RealAudioTests : IDisposable
     {
         var shipped = ContentSet.LocateDefault();
         Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
-        foreach (var clip in new[] { "audio/se/03_dial_click.wav", "audio/music/title.wav" })
+        foreach (var clip in new[] { "audio/se/03_dial_click.ogg", "audio/music/title.ogg" })
         {
             var to = Path.Combine(_root, "content", clip);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
@@ -35,7 +35,7 @@ public sealed class RealAudioTests : IDisposable
                   - AudioSource
                   - type: AudioManager
                     AudioSource_SE: /Services
-                    clip: [audio/se/03_dial_click.wav, audio/se/03_dial_click.wav, audio/se/03_dial_click.wav, audio/se/03_dial_click.wav]
+                    clip: [audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg]
               - name: Canvas
                 position: [540, 960]
                 size: [1080, 1920]
@@ -63,7 +63,7 @@ public sealed class RealAudioTests : IDisposable
               - name: Music
                 components:
                   - type: AudioSource
-                    clip: audio/music/title.wav
+                    clip: audio/music/title.ogg
                     loop: true
                     volume: 1
               - name: Bgm
