@@ -10,6 +10,8 @@ public static class Catalogue
 {
     // Vorbis qualities: effects and beds are short or plain, music gets a little more.
     public const int EffectQuality = 3, LoopQuality = 1, MusicQuality = 2;
+    // The musical effects (the start, the ways out) stand a little above the others.
+    private const double StingLoudestDb = -17;
 
     public static IEnumerable<Clip> All(string scoreDir)
     {
@@ -19,6 +21,12 @@ public static class Catalogue
             var effect = recipe.File.StartsWith("se/", StringComparison.Ordinal);
             double[] Samples() => effect ? Lead(recipe.Make().Samples) : recipe.Make().Samples;
             yield return new Clip(recipe.File, recipe.What, effect ? EffectQuality : LoopQuality, _ => new[] { Samples() }, () => Pcm(Samples()));
+        }
+        foreach (var path in Directory.GetFiles(Path.Combine(scoreDir, "stings"), "*.score").Order(StringComparer.Ordinal))
+        {
+            var score = Score.Load(path);
+            yield return new Clip($"se/{Path.GetFileNameWithoutExtension(path)}.ogg", score.What, EffectQuality,
+                work => Lead(Music.MakeSting(score, work, StingLoudestDb)), () => Midi.Write(score, score.Tail + 1));
         }
         foreach (var path in Directory.GetFiles(scoreDir, "*.score").Order(StringComparer.Ordinal))
         {
@@ -33,6 +41,8 @@ public static class Catalogue
     /// and the lead keeps that smear from starting the clip on a step.
     /// </summary>
     private static double[] Lead(double[] s) => new double[128].Concat(s).ToArray();
+
+    private static double[][] Lead(double[][] channels) => channels.Select(Lead).ToArray();
 
     /// <summary>The 16-bit samples a recipe gives, as the encoder is fed them.</summary>
     public static byte[] Pcm(double[] samples)

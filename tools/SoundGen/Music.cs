@@ -15,6 +15,25 @@ public static class Music
     }
 
     /// <summary>
+    /// A sting: the piece once with its tail, faded out at the very end and brought to the level of
+    /// the effects (its loudest 50 ms at <paramref name="loudestDb"/> RMS, peaks under -1.5 dBFS).
+    /// </summary>
+    public static double[][] MakeSting(Score score, string work, double loudestDb)
+    {
+        var raw = Studio.RenderMidi(Midi.Write(score, score.Tail + 1), work, Path.GetFileNameWithoutExtension(score.File), 0.5, 0.5);
+        var length = Math.Min(raw[0].Length, (int)Math.Round((score.Seconds + score.Tail) * Sound.Rate));
+        var fade = (int)(0.25 * Sound.Rate);
+        var output = raw.Select(c => c.Take(length).ToArray()).ToArray();
+        foreach (var c in output)
+            for (var i = 0; i < fade; i++) c[length - 1 - i] *= Env.SCurve(i / (double)fade);
+        var mono = output[0].Select((_, i) => output.Average(c => c[i])).ToArray();
+        var loud = Measure.LoudestWindowRms(mono, Sound.Rate / 20);
+        var peak = output.Max(c => c.Max(Math.Abs));
+        var g = Math.Min(Measure.FromDb(loudestDb) / loud, Measure.FromDb(PeakCeilingDb) / peak);
+        return output.Select(c => c.Select(x => x * g).ToArray()).ToArray();
+    }
+
+    /// <summary>
     /// One period of the piece played for ever: everything past the end (ringing notes, the room)
     /// is added onto the start, as the next time round would sound over it, so the loop has no seam.
     /// </summary>

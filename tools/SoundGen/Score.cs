@@ -42,6 +42,8 @@ public sealed class Score
     public double Tempo { get; private set; } = 60;
     public int Meter { get; private set; } = 4;
     public int Bars { get; private set; }
+    /// <summary>For a one-shot (a sting): the seconds kept after the last bar for it to ring out.</summary>
+    public double Tail { get; private set; }
     public List<ScorePart> Parts { get; } = new();
 
     public double Beats => Meter * Bars;
@@ -85,6 +87,9 @@ public sealed class Score
                 case "meter" when part == null:
                     score.Meter = (int)Number(words, 1, 1, 16, file, n);
                     break;
+                case "tail" when part == null:
+                    score.Tail = Number(words, 1, 0, 10, file, n);
+                    break;
                 case "bars" when part == null:
                     score.Bars = (int)Number(words, 1, 1, 512, file, n);
                     seenBars = true;
@@ -112,7 +117,7 @@ public sealed class Score
                     score.Parts.Add(part);
                     break;
                 default:
-                    if (part == null) throw new ScoreException(file, n, $"\"{words[0]}\" is not a header line (what, tempo, meter, bars, part)");
+                    if (part == null) throw new ScoreException(file, n, $"\"{words[0]}\" is not a header line (what, tempo, meter, bars, tail, part)");
                     body.AddRange(words.Select(w => (w, n)));
                     break;
             }

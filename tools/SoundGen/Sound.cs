@@ -221,7 +221,7 @@ public sealed class Sound
     /// starts and stops without a click; then it is scaled so its loudest 50 ms reach
     /// <paramref name="loudnessDb"/> (RMS, dBFS), never letting a peak pass <paramref name="peakCeilingDb"/>.
     /// </summary>
-    public Sound Finish(double loudnessDb, double peakCeilingDb = -1.0)
+    public Sound Finish(double loudnessDb, double peakCeilingDb = -1.5)
     {
         var mean = Samples.Average();
         for (var i = 0; i < Length; i++) Samples[i] -= mean;
