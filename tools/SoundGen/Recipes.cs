@@ -59,10 +59,10 @@ public static class Recipes
         }),
         new("se/03_dial_click.ogg", "a dial steps: a brass detent clicking into its notch", () =>
         {
-            var s = Sound.OneShot(0.12, 103);
+            // Dry and short: a dial spun fast must still be heard click by click.
+            var s = Sound.OneShot(0.1, 103);
             s.Tick(0, 1900, 0.7);
-            s.Knock(0.001, 620, 0.25, 0.4);
-            Near(s);
+            s.Knock(0.001, 620, 0.12, 0.4);
             return s.Finish(Ui);
         }),
         new("se/04_unlock.ogg", "a lock accepts: the tongue clicks free and the latch springs back", () =>
