@@ -18,7 +18,9 @@ var work = Directory.CreateTempSubdirectory("soundgen-").FullName;
 try
 {
     var manifest = Manifest.Read(Path.Combine(outDir, Manifest.FileName));
-    foreach (var clip in Catalogue.All(Path.Combine(repo, "tools", "SoundGen", "scores")))
+    // Every score is read before anything is written: a fault in one leaves every clip as it was.
+    var clips = Catalogue.All(Path.Combine(repo, "tools", "SoundGen", "scores")).ToList();
+    foreach (var clip in clips)
     {
         if (only != null && !clip.File.Contains(only, StringComparison.Ordinal)) continue;
         var channels = clip.Make(work);
@@ -28,6 +30,9 @@ try
         manifest[clip.File] = entry;
         Console.WriteLine($"{clip.File,-30} {entry.Seconds,6:F2} s  peak {entry.PeakDb,6:F1} dBFS  {entry.Lufs,6:F1} LUFS  {new FileInfo(path).Length / 1024,5} KiB  {clip.What}");
     }
+    // A full run forgets clips that no recipe or score makes any more.
+    if (only == null)
+        foreach (var gone in manifest.Keys.Where(k => clips.All(c => c.File != k)).ToList()) manifest.Remove(gone);
     Manifest.Write(Path.Combine(outDir, Manifest.FileName), manifest);
     return 0;
 }
