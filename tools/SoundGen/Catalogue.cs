@@ -82,8 +82,11 @@ public static class Manifest
         {
             var f = lines[i].Split('\t');
             if (f.Length != 6) throw new InvalidDataException($"{path}:{i + 1}: expected 6 tab-separated fields, found {f.Length}");
-            var inv = System.Globalization.CultureInfo.InvariantCulture;
-            map[f[0]] = new Entry(f[0], f[1], f[2], double.Parse(f[3], inv), double.Parse(f[4], inv), double.Parse(f[5], inv));
+            var n = new double[3];
+            for (var k = 0; k < 3; k++)
+                if (!double.TryParse(f[3 + k], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out n[k]))
+                    throw new InvalidDataException($"{path}:{i + 1}: \"{f[3 + k]}\" is not a number");
+            map[f[0]] = new Entry(f[0], f[1], f[2], n[0], n[1], n[2]);
         }
         return map;
     }

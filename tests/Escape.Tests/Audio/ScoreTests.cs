@@ -68,4 +68,17 @@ public sealed class ScoreTests
         var tone = Enumerable.Range(0, 44100 * 3).Select(i => 0.1 * Math.Sin(2 * Math.PI * 1000 * i / 44100.0)).ToArray();
         Assert.Equal(lufs, Loudness.Integrated(Enumerable.Repeat(tone, channels).ToArray(), 44100), 1);
     }
+
+    [Fact]
+    public void ADamagedClipListNamesItsLine()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("clips-").FullName, Manifest.FileName);
+        try
+        {
+            File.WriteAllLines(path, ["file\tsource\togg\tseconds\tpeak_dbfs\tlufs", "se/a.ogg\t1\t2\t0.5\t-3\t-20", "se/b.ogg\t1"]);
+            var e = Assert.Throws<InvalidDataException>(() => Manifest.Read(path));
+            Assert.Contains($"{path}:3: expected 6 tab-separated fields, found 2", e.Message, StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(path)!, true); }
+    }
 }
