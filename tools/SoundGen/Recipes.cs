@@ -60,9 +60,11 @@ public static class Recipes
         new("se/03_dial_click.ogg", "a dial steps: a brass detent clicking into its notch", () =>
         {
             // Dry and short: a dial spun fast must still be heard click by click.
-            var s = Sound.OneShot(0.1, 103);
+            var s = Sound.OneShot(0.08, 103);
             s.Tick(0, 1900, 0.7);
-            s.Knock(0.001, 620, 0.12, 0.4);
+            // The dial's wooden box, damped by the hand on it.
+            s.Struck(0.001, 620, 0.18, (1, 1, 0.007), (1.58, 0.5, 0.004));
+            s.Noise(0.001, 0.03, 0.2, Env.Percussive(0.0005, 0.004), Filter.BandPass(480, 2));
             return s.Finish(Ui);
         }),
         new("se/04_unlock.ogg", "a lock accepts: the tongue clicks free and the latch springs back", () =>
