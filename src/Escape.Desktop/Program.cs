@@ -135,6 +135,9 @@ public static class Program
         var audioReady = QuietStart.OpenAudioDevice();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
         var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log, options.Ads);
+        // The effects and ambience level is the player's, kept with the window's settings.
+        engine.Mix.EffectsVolume = settings.EffectsVolume;
+        engine.Mix.EffectsVolumeChanged += v => settings.EffectsVolume = v;
         // The command line wins over what was remembered; a remembered size comes back with its place.
         var remembered = !options.WindowSizeGiven ? settings.WindowSize : null;
         var size = remembered ?? options.WindowSize;

@@ -70,7 +70,8 @@ public sealed record Icon(string Name, string Label, string Color);
 
 public sealed record Slot(int N, Icon Item, IReadOnlyList<Icon> Forms);
 
-public sealed record Area(string Name, string Color, IReadOnlySet<int> Views);
+/// <summary>An area of the house: its views, the colour of its placeholder cards, and the music and ambience heard there (paths under audio/).</summary>
+public sealed record Area(string Name, string Color, IReadOnlySet<int> Views, string? Music = null, string? Ambience = null);
 
 /// <summary>
 /// An included file of scene objects, placed at the scene root, among the Canvas children (drawn over
@@ -314,7 +315,14 @@ public sealed class WorldReader
                 var b = int.Parse(ends[^1], CultureInfo.InvariantCulture);
                 for (var n = a; n <= b; n++) views.Add(n);
             }
-            list.Add(new Area(name, Color(Child(v, "color"), $"area {name} color"), views));
+            string? Clip(string key)
+            {
+                var clip = Str(Child(v, key));
+                if (clip != null && (!clip.StartsWith("audio/", StringComparison.Ordinal) || clip.Contains("..")))
+                    Problem(Child(v, key), $"area {name}: {key} must be a path under audio/, not \"{clip}\"");
+                return clip;
+            }
+            list.Add(new Area(name, Color(Child(v, "color"), $"area {name} color"), views, Clip("music"), Clip("ambience")));
         }
         return list;
     }

@@ -176,7 +176,8 @@ public sealed class ContentSet : IDisposable
         var errors = new List<ContentError>();
         try { _ = Fonts; }
         catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { errors.Add(new ContentError("fonts", 0, e.Message)); }
-        foreach (var rel in FilesUnder(["audio"]))
+        // The notes and the table of what each clip was made from live beside the clips.
+        foreach (var rel in FilesUnder(["audio"]).Where(r => !r.EndsWith(".md", StringComparison.Ordinal) && !r.EndsWith(".tsv", StringComparison.Ordinal)))
             if (ClipFile.Problem(PathOf(rel)) is { } why) errors.Add(new ContentError(rel, 0, why));
         return errors;
     }

@@ -208,13 +208,15 @@ internal sealed class SceneLoader
         var component = (Component)Activator.CreateInstance(type)!;
         go.AddComponent(component);
         _fieldLines[(component, "")] = (file, (int)typeNode.Start.Line);
-        if (fields == null) return;
-        foreach (var (k, v) in fields.Children)
-        {
-            var key = Scalar(k) ?? "";
-            if (key == "type") continue;
-            SetMember(file, k, v, component, key);
-        }
+        if (fields != null)
+            foreach (var (k, v) in fields.Children)
+            {
+                var key = Scalar(k) ?? "";
+                if (key == "type") continue;
+                SetMember(file, k, v, component, key);
+            }
+        if (component is IContentChecked checkedData)
+            foreach (var problem in checkedData.ContentProblems()) Error(file, typeNode, $"{type.Name} on {go.name}: {problem}");
     }
 
     private void SetMember(string file, YamlNode keyNode, YamlNode value, Component target, string key)

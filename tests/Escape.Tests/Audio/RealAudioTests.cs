@@ -20,7 +20,7 @@ public sealed class RealAudioTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
         // The window start opens the fonts before the window, as every real content folder has them.
         Directory.CreateSymbolicLink(Path.Combine(_root, "content", "fonts"), Path.Combine(shipped, "fonts"));
-        foreach (var clip in new[] { "audio/se/03_dial_click.wav", "audio/music/title.wav" })
+        foreach (var clip in new[] { "audio/se/03_dial_click.ogg", "audio/music/title.ogg" })
         {
             var to = Path.Combine(_root, "content", clip);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
@@ -37,7 +37,7 @@ public sealed class RealAudioTests : IDisposable
                   - AudioSource
                   - type: AudioManager
                     AudioSource_SE: /Services
-                    clip: [audio/se/03_dial_click.wav, audio/se/03_dial_click.wav, audio/se/03_dial_click.wav, audio/se/03_dial_click.wav]
+                    clip: [audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg]
               - name: Canvas
                 position: [540, 960]
                 size: [1080, 1920]
@@ -65,7 +65,7 @@ public sealed class RealAudioTests : IDisposable
               - name: Music
                 components:
                   - type: AudioSource
-                    clip: audio/music/title.wav
+                    clip: audio/music/title.ogg
                     loop: true
                     volume: 1
               - name: Bgm
