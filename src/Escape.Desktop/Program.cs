@@ -109,6 +109,7 @@ public static class Program
         device.FullScreenSetter = host.ToggleFullScreen;
         host.FullScreenChanged = on => device.FullScreen = on;
         if (options.FullScreen) host.ToggleFullScreen(true);
+        host.ReducedMotion = options.ReducedMotion;
         if (!audioReady) engine.LogError("no audio device: the game runs silently");
         try
         {

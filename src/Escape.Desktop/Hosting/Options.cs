@@ -25,6 +25,8 @@ public sealed class Options
     /// <summary>Print the window's pointer and state events, one line each (for input faults and their tests).</summary>
     public bool TraceWindow { get; private set; }
     public bool Debug { get; private set; }
+    /// <summary>Start with motion off (dissolves, shakes, flights, glow, ambient life); F2 toggles it.</summary>
+    public bool ReducedMotion { get; private set; }
     public bool FirstFrameOnly { get; private set; }
 
     /// <summary>The window cannot be made smaller than this, nor larger than a texture may be.</summary>
@@ -47,6 +49,7 @@ public sealed class Options
           --window WxH            start with the window W x H (default 540x960)
           --fullscreen            start in full screen (F11 toggles it)
           --debug                 show the debug overlay (F1 toggles it)
+          --reduced-motion        no dissolves, shakes, flights, glow or ambient life (F2 toggles it)
           --first-frame           present the first frame, print "first-frame" and quit (start-up benchmark)
           --trace-window          print each press, release, background, foreground and lost-picture redraw of the window
           --help                  this text
@@ -84,6 +87,7 @@ public sealed class Options
                 case "--window": o.WindowSize = ParseWindow(Value()); o.WindowSizeGiven = true; break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--debug": o.Debug = true; break;
+                case "--reduced-motion": o.ReducedMotion = true; break;
                 case "--first-frame": o.FirstFrameOnly = true; break;
                 case "--trace-window": o.TraceWindow = true; break;
                 case "--platform":

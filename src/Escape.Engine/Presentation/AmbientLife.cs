@@ -1,0 +1,16 @@
+namespace Escape.Engine.Presentation;
+
+/// <summary>The kinds of life a view may show while the player looks.</summary>
+public enum AmbientKind { Rain, Flicker, Ripple, Shimmer, Pendulum, Lightning }
+
+/// <summary>
+/// Declares a small area of a view that moves while it is on screen (rain on a window, a flickering
+/// lamp, rippling water). It draws nothing itself and takes no taps: the presentation layer draws it
+/// over its object's rectangle, and only while the object is visible.
+/// </summary>
+public sealed class AmbientLife : Component
+{
+    public AmbientKind kind = AmbientKind.Flicker;
+    /// <summary>How strong it shows, 0 … 1.</summary>
+    public float strength = 1f;
+}
