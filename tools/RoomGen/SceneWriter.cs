@@ -184,6 +184,7 @@ public static class SceneWriter
             OpenPanel(y, ViewName(v.N), (v.N - 1) * ViewSpacing, picture, area.Color, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
             // Right over the picture, under the room image and the spots: a layer only changes the look.
             foreach (var layer in v.Layers) StateLayer(y, v, layer, picture, art, problems);
+            LifeObjects(y, v.Life);
             if (image != null)
             {
                 if (picture != null && art.RoomImage(image.Name, image.View) is { } imageArt) DrawnRoomImage(y, image, imageArt);
@@ -580,6 +581,27 @@ public static class SceneWriter
         y.Pop();
         y.Pop();
         y.Pop();
+    }
+
+    /// <summary>Ambient life: objects with no picture of their own; the presentation draws over their rectangle.</summary>
+    private static void LifeObjects(YamlOut y, IReadOnlyList<Life> life)
+    {
+        for (var i = 0; i < life.Count; i++)
+        {
+            var l = life[i];
+            y.Item($"name: Life{i + 1}");
+            y.Push();
+            Place(y, new Box(l.X, l.Y, l.W, l.H));
+            y.Line("components:");
+            y.Push();
+            y.Item("type: AmbientLife");
+            y.Push();
+            y.Line($"kind: {l.SceneKind}");
+            if (l.Strength != 1) y.Line($"strength: {F(l.Strength)}");
+            y.Pop();
+            y.Pop();
+            y.Pop();
+        }
     }
 
     private static void TextComponent(YamlOut y, string text, int size, string color, string alignment, bool bold = false)

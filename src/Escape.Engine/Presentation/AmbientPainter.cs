@@ -145,7 +145,12 @@ internal static class AmbientPainter
     {
         var f = Flash(tick, seed);
         if (f <= 0) return;
-        using var paint = new SKPaint { Color = new SKColor(225, 232, 255, (byte)(strength * 150 * f)), BlendMode = SKBlendMode.Plus };
-        canvas.DrawRect(px, paint);
+        // Brightest high in the sky, fading down and out at the edges, so no box shows.
+        var feather = MathF.Min(px.Width, px.Height) * 0.12f;
+        var inner = SKRect.Inflate(px, -feather, -feather);
+        using var shader = SKShader.CreateLinearGradient(new SKPoint(px.MidX, px.Top), new SKPoint(px.MidX, px.Bottom),
+            new[] { new SKColor(230, 236, 255, (byte)(strength * 130 * f)), new SKColor(230, 236, 255, (byte)(strength * 40 * f)) }, SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { Shader = shader, BlendMode = SKBlendMode.Screen, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, feather / 2) };
+        canvas.DrawRect(inner, paint);
     }
 }

@@ -30,7 +30,8 @@ public enum Opening
     Split,
 }
 
-public readonly record struct Cue(CueKind Kind, GameObject? Source, Opening Opening = Opening.Swing);
+/// <summary>A cue, with where its source lay on the canvas when it was raised (before the rules moved anything on).</summary>
+public readonly record struct Cue(CueKind Kind, GameObject? Source, Rect Area, Opening Opening = Opening.Swing);
 
 /// <summary>
 /// The cues raised since the presentation last took them. Nothing in the game reads them; with no
@@ -63,5 +64,13 @@ public sealed class CueLog
 public static class Feel
 {
     public static void Cue(CueKind kind, GameObject? source, Opening opening = Opening.Swing) =>
-        GameEngine.CurrentOrNull?.Cues.Raise(new Cue(kind, source, opening));
+        GameEngine.CurrentOrNull?.Cues.Raise(new Cue(kind, source, source == null ? Rect.Empty : WorldRect(source), opening));
+
+    /// <summary>An object's rectangle on the canvas, whether or not it is shown (turns are not followed).</summary>
+    public static Rect WorldRect(GameObject go)
+    {
+        var c = go.WorldPosition;
+        var s = go.size;
+        return s.X > 0 && s.Y > 0 ? new Rect(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y) : Rect.Empty;
+    }
 }

@@ -81,7 +81,7 @@ internal sealed class FadeFrom(float seconds, bool eased) : Effect(seconds)
 /// <summary>A refused code: the lock's body shakes from side to side, dying away.</summary>
 internal sealed class Shake(Rect body, float seconds) : Effect(seconds)
 {
-    public const float Amplitude = 16f; // canvas units
+    public const float Amplitude = 22f; // canvas units
     public const float Shakes = 4.5f;
 
     public override Rect Bounds => body;
@@ -94,15 +94,14 @@ internal sealed class Shake(Rect body, float seconds) : Effect(seconds)
         var px = Pixels(body, scale);
         canvas.Save();
         canvas.ClipRect(px);
-        canvas.DrawRect(px, Black);
         var dx = MathF.Round(Offset * scale);
         var src = SKRectI.Round(px);
         src.Intersect(new SKRectI(0, 0, frame.Width, frame.Height));
-        DrawFrom(canvas, frame, src, new SKRect(src.Left + dx, src.Top, src.Right + dx, src.Bottom));
+        // Drawn a little larger than it is, so its edges never uncover what lies behind it.
+        var grow = Amplitude * scale;
+        DrawFrom(canvas, frame, src, new SKRect(src.Left + dx - grow, src.Top - grow, src.Right + dx + grow, src.Bottom + grow));
         canvas.Restore();
     }
-
-    private static readonly SKPaint Black = new() { Color = SKColors.Black };
 }
 
 /// <summary>A right code: the closed lock (the picture before) opens away over the open view.</summary>

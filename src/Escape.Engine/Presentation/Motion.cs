@@ -135,7 +135,7 @@ public sealed class Motion : IDisposable
         var opening = cues.Any(c => c.Kind == CueKind.Opened);
         foreach (var cue in cues)
         {
-            var area = cue.Source == null ? Rect.Empty : WorldRect(cue.Source);
+            var area = cue.Area;
             switch (cue.Kind)
             {
                 // An opening lock shows its own motion over the change of view.
@@ -294,14 +294,14 @@ public sealed class Motion : IDisposable
         var px = Effect.Pixels(spot, scale);
         var r = MathF.Max(px.Width, px.Height) * 0.62f;
         using var shader = SKShader.CreateRadialGradient(new SKPoint(px.MidX, px.MidY), r,
-            new[] { new SKColor(255, 236, 190, 54), new SKColor(255, 236, 190, 18), new SKColor(255, 236, 190, 0) },
+            new[] { new SKColor(255, 236, 190, 72), new SKColor(255, 236, 190, 24), new SKColor(255, 236, 190, 0) },
             new[] { 0f, 0.7f, 1f }, SKShaderTileMode.Clamp);
         using var light = new SKPaint { Shader = shader, IsAntialias = true };
         var round = MathF.Min(18 * scale, MathF.Min(px.Width, px.Height) / 2);
         canvas.DrawRoundRect(px, round, round, light);
         using var rim = new SKPaint
         {
-            Color = new SKColor(255, 236, 190, 70), IsStroke = true, IsAntialias = true, StrokeWidth = MathF.Max(1, 3 * scale),
+            Color = new SKColor(255, 236, 190, 96), IsStroke = true, IsAntialias = true, StrokeWidth = MathF.Max(1, 3 * scale),
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, MathF.Max(0.5f, 4 * scale)),
         };
         canvas.DrawRoundRect(px, round, round, rim);
@@ -337,14 +337,6 @@ public sealed class Motion : IDisposable
             c.DrawPicture(art.Picture, in m);
         }
         return surface.Snapshot();
-    }
-
-    /// <summary>An object's rectangle on the canvas, whether or not it is shown (turns are not followed).</summary>
-    public static Rect WorldRect(GameObject go)
-    {
-        var c = go.WorldPosition;
-        var s = go.size;
-        return s.X > 0 && s.Y > 0 ? new Rect(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y) : Rect.Empty;
     }
 
     private readonly record struct Ambient(AmbientKind Kind, Rect Area, int Seed, float Strength);
