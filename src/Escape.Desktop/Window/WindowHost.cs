@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer _renderer = new(new Hosting.ViewsOneTapAway());
     private SKBitmap? _frame;
     // What the window shows: the game's frame with the motion drawn over it (the game's frame stays its own).
-    private SKBitmap? _shown;
+    private readonly ShownPicture _shown = new();
     private readonly Motion _motion = new();
     private Rect? _hoverSpot;
     private Raylib_cs.Texture2D _texture;
@@ -468,8 +468,7 @@ public sealed class WindowHost : IDisposable
         if (_frame == null || _frame.Width != pw || _frame.Height != ph)
         {
             _frame?.Dispose();
-            _shown?.Dispose();
-            _shown = null;
+            _shown.Forget();
             _motion.Clear(); // what the effects took was of the old size
             if (_hasTexture) RL.UnloadTexture(_texture);
             // Skia draws many times faster in the platform's own byte order (BGRA on most desktops) than in
@@ -488,7 +487,7 @@ public sealed class WindowHost : IDisposable
         var region = _renderer.PlanRedraw(_engine, damage, pixelScale, new SKSizeI(pw, ph));
         if (region.IsEmpty) return region;
         // Before the game's frame changes: effects that begin now take what the player last saw.
-        _motion.Capture(_shown, region, pixelScale);
+        _motion.Capture(_shown.Bitmap, region, pixelScale);
         using var canvas = new SKCanvas(_frame);
         canvas.ClipRect(region);
         _renderer.Render(_engine, canvas, pixelScale);
@@ -497,41 +496,15 @@ public sealed class WindowHost : IDisposable
         return region;
     }
 
-    /// <summary>
-    /// The shown picture over <paramref name="gameRegion"/> and wherever the motion draws this frame: the
-    /// game's frame copied in, the motion over it. Returns the pixel rectangle to upload.
-    /// </summary>
-    private unsafe SKRectI DrawMotion(SKRectI gameRegion)
-    {
-        if (_frame == null) return gameRegion;
-        var pixelScale = _frame.Width / (float)Screen.CanvasWidth;
-        var fx = _motion.Area(pixelScale, new SKSizeI(_frame.Width, _frame.Height));
-        var region = gameRegion.IsEmpty ? fx : fx.IsEmpty ? gameRegion : SKRectI.Union(gameRegion, fx);
-        if (_shown == null)
-        {
-            _shown = new SKBitmap(_frame.Info);
-            region = new SKRectI(0, 0, _frame.Width, _frame.Height);
-        }
-        if (region.IsEmpty) { _motion.Draw(null, _frame, region, pixelScale); return region; }
-        var rowBytes = region.Width * 4;
-        var src = (byte*)_frame.GetPixels();
-        var dst = (byte*)_shown.GetPixels();
-        for (var y = region.Top; y < region.Bottom; y++)
-        {
-            var at = (long)y * _frame.RowBytes + region.Left * 4;
-            Buffer.MemoryCopy(src + at, dst + at, rowBytes, rowBytes);
-        }
-        using var canvas = new SKCanvas(_shown);
-        _motion.Draw(canvas, _frame, region, pixelScale);
-        return region;
-    }
+    /// <summary>The shown picture over what the game redrew and wherever the motion draws: the pixel rectangle to upload.</summary>
+    private SKRectI DrawMotion(SKRectI gameRegion) => _frame == null ? gameRegion : _shown.Compose(_frame, gameRegion, _motion);
 
     private byte[] _band = Array.Empty<byte>();
 
     /// <summary>Uploads the changed rectangle of the shown picture (all of it when it is all) and presents.</summary>
     private unsafe void Present(SKRectI region)
     {
-        var frame = _shown ?? _frame!;
+        var frame = _shown.Bitmap ?? _frame!;
         if (region.Left == 0 && region.Top == 0 && region.Width == frame.Width && region.Height == frame.Height)
             RL.UpdateTexture(_texture, (void*)frame.GetPixels());
         else
@@ -582,7 +555,7 @@ public sealed class WindowHost : IDisposable
         if (_hasTexture) RL.UnloadTexture(_texture);
         if (_swap is { } shader) RL.UnloadShader(shader);
         _frame?.Dispose();
-        _shown?.Dispose();
+        _shown.Dispose();
         _motion.Dispose();
         _renderer.Dispose();
         RL.CloseWindow();

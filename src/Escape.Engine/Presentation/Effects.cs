@@ -218,7 +218,10 @@ internal sealed class FlyIn(Rect slot, Vector2 from, float seconds) : Effect(sec
         var w = slot.width * s;
         var h = slot.height * s;
         var dst = Pixels(new Rect(c.X - w / 2, c.Y - h / 2, w, h), scale);
-        using var glow = new SKPaint { Color = new SKColor(255, 236, 170, (byte)(60 * (1 - T))), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, dst.Width * 0.12f) };
+        // A soft light about it while it travels, kept inside its own rectangle.
+        using var halo = SKShader.CreateRadialGradient(new SKPoint(dst.MidX, dst.MidY), MathF.Max(1, dst.Width / 2),
+            new[] { new SKColor(255, 236, 170, (byte)(90 * (1 - T))), new SKColor(255, 236, 170, 0) }, SKShaderTileMode.Clamp);
+        using var glow = new SKPaint { Shader = halo, IsAntialias = true };
         canvas.DrawOval(dst, glow);
         if (Art is { } art) canvas.DrawImage(art, dst, new SKSamplingOptions(SKFilterMode.Linear));
         else

@@ -64,7 +64,8 @@ public sealed class Motion : IDisposable
     /// <summary>True while something moves: the host keeps presenting.</summary>
     public bool Moving => _effects.Count > 0 || _ambientShown && !AmbientPaused && _ambient.Count > 0;
 
-    internal IReadOnlyList<Effect> Effects => _effects;
+    /// <summary>How many short effects run now (at most <see cref="MaxEffects"/>).</summary>
+    public int EffectCount => _effects.Count;
     /// <summary>The ambient areas on screen now, in canvas units (for tests and the bench).</summary>
     public IEnumerable<(AmbientKind Kind, Rect Area)> AmbientAreas => _ambient.Select(a => (a.Kind, a.Area));
     public int AmbientTick => _tick;
