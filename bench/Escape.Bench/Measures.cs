@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Escape.Desktop.Window;
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Game.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -227,6 +228,56 @@ public static class Measures
         if (game.Errors.Count > 0) Console.Error.WriteLine(string.Join(Environment.NewLine, game.Errors));
     }
 
+    // ---- motion -------------------------------------------------------------------------
+
+    /// <summary>
+    /// The presentation layer's cost: a view change's dissolve (the frame of the change, then the
+    /// dissolve's own frames) between two drawn views and two rendered ones, and the frames of a view
+    /// whose ambient life moves, at both sizes, with motion and with reduced motion.
+    /// </summary>
+    public static void Feel()
+    {
+        using var game = new Game();
+        game.EnterRoom();
+        using var host = OpenWindow(game, Sizes[0].W, Sizes[0].H);
+        foreach (var size in Sizes)
+        {
+            Settle(host, size.W, size.H);
+            foreach (var reduced in new[] { false, true })
+            {
+                host.ReducedMotion = reduced;
+                foreach (var (kind, a, b) in new[] { ("drawn", 1, 16), ("rendered", 50, 51) })
+                {
+                    var change = new List<double>();
+                    var dissolve = new List<double>();
+                    for (var rep = 0; rep < 21; rep++)
+                    {
+                        game.Call($"Moves.STAGE{(rep % 2 == 0 ? b : a):D3}");
+                        var t = Run(host, (int)(Motion.DissolveSeconds * 60) + 3);
+                        if (rep == 0) continue; // warm-up: the pictures' first decode
+                        change.Add(t[0].WorkMs);
+                        dissolve.AddRange(t.Skip(1).Where(x => x.Presented).Select(x => x.WorkMs));
+                        Run(host, 10);
+                    }
+                    Stats.Print("feel-dissolve", ("views", kind), ("size", $"{size.W}x{size.H}"), ("reduced_motion", reduced),
+                        ("change_frame_p50_ms", Stats.Median(change)), ("change_frame_p99_ms", Stats.Percentile(change, 99)),
+                        ("dissolve_frames", dissolve.Count), ("dissolve_work_p50_ms", Stats.Median(dissolve)), ("dissolve_work_p99_ms", Stats.Percentile(dissolve, 99)),
+                        ("target_p99_ms", 4.0));
+                }
+                // View 53: a wall lamp's flicker and the water's ripple.
+                game.Call("Moves.STAGE053");
+                Run(host, 120);
+                var idle = Run(host, 600);
+                var shown = idle.Where(x => x.Presented).ToList();
+                Stats.Print("feel-ambient", ("view", 53), ("size", $"{size.W}x{size.H}"), ("reduced_motion", reduced), ("areas", host.Motion.AmbientAreas.Count()),
+                    ("frames", idle.Count), ("presented", shown.Count), ("work_p50_ms", Stats.Median(shown.Select(x => x.WorkMs).ToList())),
+                    ("work_p99_ms", Stats.Percentile(shown.Select(x => x.WorkMs).ToList(), 99)), ("present_p50_ms", Stats.Median(shown.Select(x => x.PresentMs).ToList())),
+                    ("busy_ms_per_second", idle.Sum(x => x.TotalMs) / (idle.Count / 60.0)));
+            }
+        }
+        if (game.Errors.Count > 0) Console.Error.WriteLine(string.Join(Environment.NewLine, game.Errors));
+    }
+
     // ---- view change latency ------------------------------------------------------------
 
     /// <summary>From the tap on a view's arrow to the end of the present of the frame that shows the next view.</summary>
@@ -317,11 +368,27 @@ public static class Measures
     /// <summary>CPU time of the real game window over 10 s with nothing moving, as a share of one core.</summary>
     public static void IdleCpu()
     {
-        foreach (var scene in new[] { "title", "room1" })
+        // The title and the new room as before; then a returning player's room, which opens on view 53 (the cistern
+        // landing: a flickering wall lamp and rippling water), with its ambient life and with reduced motion.
+        var cases = new (string Name, string Scene, string[] Args, bool Returning)[]
+        {
+            ("title", "title", [], false),
+            ("room1", "room1", [], false),
+            ("room1-ambient", "room1", [], true),
+            ("room1-ambient-reduced-motion", "room1", ["--reduced-motion"], true),
+        };
+        foreach (var (name, scene, args, returning) in cases)
         {
             var data = Directory.CreateTempSubdirectory("weirlight-bench-").FullName;
+            if (returning)
+            {
+                // The story and how-to-play windows seen before (147, 148); flag 118 opens the room on view 53.
+                var store = new Escape.Engine.Platform.FileKeyValueStore(data, new Game.QuietLog());
+                foreach (var f in new[] { 118, 147, 148 }) store.SetInt($"flag{f:D3}", 1);
+                store.Commit();
+            }
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"), "--data-dir", data, "--scene", scene }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"), "--data-dir", data, "--scene", scene }.Concat(args)) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
@@ -337,7 +404,8 @@ public static class Measures
                 var ticks = CpuTicks(p.Id) - before;
                 var seconds = clock.Elapsed.TotalSeconds;
                 // /proc counts in clock ticks of 1/100 s.
-                Stats.Print("idle-cpu", ("scene", scene), ("percent_of_core", ticks / 100.0 / seconds * 100), ("seconds", seconds), ("target_percent", 2.0));
+                var target = name switch { "room1-ambient" => 3.0, "room1-ambient-reduced-motion" => 1.5, _ => 2.0 };
+                Stats.Print("idle-cpu", ("scene", name), ("percent_of_core", ticks / 100.0 / seconds * 100), ("seconds", seconds), ("target_percent", target));
             }
             finally
             {

@@ -69,12 +69,40 @@ internal abstract class Effect : IDisposable
 /// <summary>The picture before fades into the one after: a view change, or a sequence's panel going.</summary>
 internal sealed class FadeFrom(float seconds, bool eased) : Effect(seconds)
 {
+    /// <summary>Where a dissolve may reach: what changed is taken only within it (empty: anywhere).</summary>
+    public Rect Within { get; init; }
+
     public override Rect Bounds => Before;
+
+    /// <summary>How much of the picture after shows, 0 … 1.</summary>
+    private float Mix => eased ? EaseInOut(T) : T;
+    /// <summary>The mix last drawn, or below 0 before the first.</summary>
+    private float _drawn = -1;
+
+    /// <summary>True when the shown picture holds this fade's last mix and nothing else in its area.</summary>
+    public bool CanStepOnShown => _drawn >= 0 && _drawn < 1;
 
     public override void Draw(SKCanvas canvas, SKBitmap frame, float scale)
     {
-        var left = eased ? 1 - EaseInOut(T) : 1 - T;
-        DrawSnapshot(canvas, SnapshotRect, (byte)Math.Round(255 * left));
+        DrawSnapshot(canvas, SnapshotRect, (byte)Math.Round(255 * (1 - Mix)));
+        _drawn = Mix;
+    }
+
+    /// <summary>
+    /// Moves the shown picture on from the last mix to this one in one pass, without the picture before:
+    /// the new frame laid over the last mix by the share of the way that is left.
+    /// </summary>
+    public void StepOnShown(SKCanvas canvas, SKBitmap frame)
+    {
+        var mix = Mix;
+        var share = Math.Clamp((mix - _drawn) / (1 - _drawn), 0, 1);
+        var px = SnapshotPixels;
+        using var pixels = frame.PeekPixels();
+        using var image = SKImage.FromPixels(pixels);
+        using var paint = new SKPaint { Color = new SKColor(255, 255, 255, (byte)Math.Round(255 * share)) };
+        var r = new SKRect(px.Left, px.Top, px.Right, px.Bottom);
+        canvas.DrawImage(image, r, r, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        _drawn = mix;
     }
 }
 

@@ -23,7 +23,7 @@ public sealed class Motion : IDisposable
     public const float CrossFadeSeconds = 0.45f;
     public const float PressSeconds = 0.28f;
     /// <summary>Ambient life is drawn at this rate: enough to read as movement, cheap to present.</summary>
-    public const float AmbientRate = 8f;
+    public const float AmbientRate = 6f;
     /// <summary>More at once would not be seen apart; the oldest give way.</summary>
     public const int MaxEffects = 16;
     /// <summary>A press older than this did not cause the pickup: the item rises from its slot's view instead.</summary>
@@ -63,6 +63,15 @@ public sealed class Motion : IDisposable
 
     /// <summary>True while something moves: the host keeps presenting.</summary>
     public bool Moving => _effects.Count > 0 || _ambientShown && !AmbientPaused && _ambient.Count > 0;
+
+    /// <summary>Set by <see cref="Area"/>: a lone fade that can move the shown picture on where it stands.</summary>
+    private FadeFrom? SteppingFade { get; set; }
+
+    /// <summary>
+    /// True when this frame's motion is a lone fade over a picture that holds its last step: the shown
+    /// picture need not be filled from the game's frame first (valid after <see cref="Area"/>, when the game drew nothing).
+    /// </summary>
+    public bool StepsOnShownPicture => SteppingFade != null;
 
     /// <summary>How many short effects run now (at most <see cref="MaxEffects"/>).</summary>
     public int EffectCount => _effects.Count;
@@ -141,7 +150,9 @@ public sealed class Motion : IDisposable
             {
                 // An opening lock shows its own motion over the change of view.
                 case CueKind.ViewChanged when !opening:
-                    Add(new FadeFrom(DissolveSeconds, eased: false) { Before = WholeCanvas });
+                    // Within the strip's frame (the stage or the close-up area) where it has one: only that changes.
+                    var frame = cue.Source?.parent is { } holder ? Feel.WorldRect(holder) : Rect.Empty;
+                    Add(new FadeFrom(DissolveSeconds, eased: false) { Before = WholeCanvas, Within = frame });
                     break;
                 case CueKind.Refused when !area.IsEmpty:
                     Add(new Shake(area, ShakeSeconds));
@@ -192,7 +203,9 @@ public sealed class Motion : IDisposable
             if (e is FadeFrom && e.Before == WholeCanvas)
             {
                 if (gameRegion.IsEmpty) { Drop(e); continue; }
-                e.Before = new Rect(gameRegion.Left / scale, gameRegion.Top / scale, gameRegion.Width / scale, gameRegion.Height / scale);
+                var changed = new Rect(gameRegion.Left / scale, gameRegion.Top / scale, gameRegion.Width / scale, gameRegion.Height / scale);
+                e.Before = ((FadeFrom)e).Within is { IsEmpty: false } within ? Intersect(changed, within) : changed;
+                if (e.Before.IsEmpty) { Drop(e); continue; }
             }
             var px = SKRectI.Intersect(SKRectI.Round(Effect.Pixels(e.Before, scale)), new SKRectI(0, 0, shown.Width, shown.Height));
             if (px.IsEmpty) { Drop(e); continue; }
@@ -214,6 +227,15 @@ public sealed class Motion : IDisposable
         _ended = _ended.Union(e.Drawn);
         e.Dispose();
         _effects.Remove(e);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var l = MathF.Max(a.x, b.x);
+        var t = MathF.Max(a.y, b.y);
+        var r = MathF.Min(a.xMax, b.xMax);
+        var bottom = MathF.Min(a.yMax, b.yMax);
+        return r > l && bottom > t ? new Rect(l, t, r - l, bottom - t) : Rect.Empty;
     }
 
     private static bool Inside(Rect inner, Rect outer) =>
@@ -238,6 +260,9 @@ public sealed class Motion : IDisposable
         if (_ticked)
             foreach (var am in _ambient)
                 if (AmbientPainter.Changes(am.Kind, _tick, am.Seed)) a = a.Union(am.Area);
+        // A lone fade with nothing else in its area moves the shown picture on where it stands (one pass, no copy).
+        SteppingFade = _effects.Count == 1 && _effects[0] is FadeFrom { CanStepOnShown: true } f && a == f.Bounds && !_ticked
+            && (_hover is not { } hv || !Pad(hv).Overlaps(f.Bounds)) && !_ambient.Any(am => am.Area.Overlaps(f.Bounds)) ? f : null;
         if (a.IsEmpty) return SKRectI.Empty;
         var r = new SKRectI((int)MathF.Floor(a.x * scale) - 2, (int)MathF.Floor(a.y * scale) - 2,
             (int)MathF.Ceiling(a.xMax * scale) + 2, (int)MathF.Ceiling(a.yMax * scale) + 2);
@@ -249,13 +274,21 @@ public sealed class Motion : IDisposable
     /// filled from the game's <paramref name="frame"/>: ambient life, the effects, the glow. With no canvas
     /// (nothing to present) it only notes that this frame was seen.
     /// </summary>
-    public void Draw(SKCanvas? canvas, SKBitmap frame, SKRectI region, float scale)
+    public void Draw(SKCanvas? canvas, SKBitmap frame, SKRectI region, float scale, bool overLastPicture = false)
     {
+        var stepping = SteppingFade;
+        SteppingFade = null;
         _ended = Rect.Empty;
         _ambientGone = Rect.Empty;
         _ticked = false;
         _hoverDrawn = _hover;
         if (canvas == null || region.IsEmpty) return;
+        if (overLastPicture && stepping != null)
+        {
+            stepping.Drawn = stepping.Bounds;
+            stepping.StepOnShown(canvas, frame);
+            return;
+        }
         canvas.Save();
         canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
         var clip = new Rect(region.Left / scale, region.Top / scale, region.Width / scale, region.Height / scale);

@@ -34,6 +34,12 @@ public sealed class ShownPicture : IDisposable
             motion.Draw(null, frame, region, scale);
             return region;
         }
+        if (gameRegion.IsEmpty && motion.StepsOnShownPicture && region == fx)
+        {
+            using var over = new SKCanvas(_shown);
+            motion.Draw(over, frame, region, scale, overLastPicture: true);
+            return region;
+        }
         var rowBytes = region.Width * frame.BytesPerPixel;
         var src = (byte*)frame.GetPixels();
         var dst = (byte*)_shown.GetPixels();

@@ -119,16 +119,21 @@ public sealed class MotionTests : IDisposable
 
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60) + 1;
 
-    [Fact]
-    public void AViewChangeDissolvesFromTheViewBeforeToTheViewAfterAndThenRests()
+    // With life in the view the dissolve is drawn from the picture taken before; alone, it moves the
+    // shown picture on where it stands. Both must look the same.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AViewChangeDissolvesFromTheViewBeforeToTheViewAfterAndThenRests(bool lifeInTheView)
     {
+        _world.Object("/Strip/B/Rain").SetActive(lifeInTheView);
         ShowB();
         Frame();
         Assert.Equal(new SKColor(255, 0, 0), Shown(700, 400));   // the frame of the tap still shows the view it was made on
         Assert.Equal(new SKColor(0, 0, 255), Game(700, 400));    // while the game's own frame is already the next
         for (var i = 0; i < Frames(Motion.DissolveSeconds) / 2; i++) Frame();
         var mid = Shown(700, 400);
-        Assert.True(mid.Red > 60 && mid.Blue > 60, $"half way the two views are mixed, not {mid}");
+        Assert.True(mid.Red > 60 && mid.Blue > 60 && Math.Abs(mid.Red + mid.Blue - 255) <= 4, $"half way the two views are mixed, not {mid}");
         for (var i = 0; i < Frames(Motion.DissolveSeconds); i++) Frame();
         Assert.Equal(new SKColor(0, 0, 255), Shown(700, 400));
         Assert.Equal(new SKColor(0, 0, 255), Shown(100, 200));   // the whole change, edges included
@@ -192,8 +197,8 @@ public sealed class MotionTests : IDisposable
         }
         Assert.True(redSeen[0] > 500, "the closed lock shows first");
         Assert.Contains(redSeen, r => r > 20 && r < redSeen[0] * 0.8); // part open: some of it gone
-        Assert.Equal(0, redSeen[^1]);                                // open: only the view behind
-        Assert.Equal(new SKColor(0, 0, 255), Shown(540, 690));
+        Assert.Equal(0, redSeen[^1]);                                // open: only the view behind (its rain aside)
+        Assert.Equal(new SKColor(0, 0, 255), Shown(540, 300));
     }
 
     [Fact]
