@@ -119,14 +119,14 @@ public sealed class MotionTests : IDisposable
 
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60) + 1;
 
-    // With life in the view the dissolve is drawn from the picture taken before; alone, it moves the
-    // shown picture on where it stands. Both must look the same.
+    // With a spot glowing over the view the dissolve is drawn from the picture taken before; alone, it
+    // moves the shown picture on where it stands. Both must look the same.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AViewChangeDissolvesFromTheViewBeforeToTheViewAfterAndThenRests(bool lifeInTheView)
+    public void AViewChangeDissolvesFromTheViewBeforeToTheViewAfterAndThenRests(bool glowOverTheView)
     {
-        _world.Object("/Strip/B/Rain").SetActive(lifeInTheView);
+        if (glowOverTheView) _motion.Hover(new Rect(100, 900, 100, 100));
         ShowB();
         Frame();
         Assert.Equal(new SKColor(255, 0, 0), Shown(700, 400));   // the frame of the tap still shows the view it was made on
@@ -137,6 +137,8 @@ public sealed class MotionTests : IDisposable
         for (var i = 0; i < Frames(Motion.DissolveSeconds); i++) Frame();
         Assert.Equal(new SKColor(0, 0, 255), Shown(700, 400));
         Assert.Equal(new SKColor(0, 0, 255), Shown(100, 200));   // the whole change, edges included
+        _motion.Hover(null);
+        Frame();
         Assert.True(Frame().IsEmpty, "a settled view presents nothing");
     }
 
