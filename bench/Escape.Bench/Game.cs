@@ -12,7 +12,7 @@ namespace Escape.Bench;
 /// <summary>The game in this process, wired as the window runs it but with stand-ins for audio, device and saves.</summary>
 public sealed class Game : IDisposable
 {
-    public sealed class QuietLog : ILogSink
+    private sealed class QuietLog : ILogSink
     {
         public List<string> Lines { get; } = new();
         public void Error(string line) => Lines.Add(line);

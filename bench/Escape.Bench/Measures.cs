@@ -275,7 +275,40 @@ public static class Measures
                     ("busy_ms_per_second", idle.Sum(x => x.TotalMs) / (idle.Count / 60.0)));
             }
         }
+        // Idle as the window idles (a frame, then sleep to the next), CPU time of this process: a view with
+        // ambient life (53), and a view without (16) for the floor, at the window's default size.
+        Settle(host, Sizes[0].W, Sizes[0].H);
+        foreach (var (view, reduced) in new[] { (53, false), (53, true), (16, false) })
+        {
+            host.ReducedMotion = reduced;
+            game.Call($"Moves.STAGE{view:D3}");
+            Paced(host, 3);
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var clock = Stopwatch.StartNew();
+            Paced(host, 10);
+            var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+            Stats.Print("feel-idle-cpu", ("view", view), ("size", $"{Sizes[0].W}x{Sizes[0].H}"), ("reduced_motion", reduced), ("ambient_areas", host.Motion.AmbientAreas.Count()),
+                ("percent_of_core", used / clock.Elapsed.TotalSeconds * 100), ("target_percent", view == 53 ? reduced ? 1.5 : 3.0 : double.NaN));
+        }
         if (game.Errors.Count > 0) Console.Error.WriteLine(string.Join(Environment.NewLine, game.Errors));
+    }
+
+    /// <summary>The window's own loop for a while: a frame, then sleep until the next is due.</summary>
+    private static void Paced(WindowHost host, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var next = 0.0;
+        var last = 0.0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            host.Frame((float)Math.Min(0.1, now - last));
+            last = now;
+            next += 1.0 / 60;
+            var wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else if (wait < -4.0 / 60) next = clock.Elapsed.TotalSeconds;
+        }
     }
 
     // ---- view change latency ------------------------------------------------------------
@@ -368,27 +401,11 @@ public static class Measures
     /// <summary>CPU time of the real game window over 10 s with nothing moving, as a share of one core.</summary>
     public static void IdleCpu()
     {
-        // The title and the new room as before; then a returning player's room, which opens on view 53 (the cistern
-        // landing: a flickering wall lamp and rippling water), with its ambient life and with reduced motion.
-        var cases = new (string Name, string Scene, string[] Args, bool Returning)[]
-        {
-            ("title", "title", [], false),
-            ("room1", "room1", [], false),
-            ("room1-ambient", "room1", [], true),
-            ("room1-ambient-reduced-motion", "room1", ["--reduced-motion"], true),
-        };
-        foreach (var (name, scene, args, returning) in cases)
+        foreach (var scene in new[] { "title", "room1" })
         {
             var data = Directory.CreateTempSubdirectory("weirlight-bench-").FullName;
-            if (returning)
-            {
-                // The story and how-to-play windows seen before (147, 148); flag 118 opens the room on view 53.
-                var store = new Escape.Engine.Platform.FileKeyValueStore(data, new Game.QuietLog());
-                foreach (var f in new[] { 118, 147, 148 }) store.SetInt($"flag{f:D3}", 1);
-                store.Commit();
-            }
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"), "--data-dir", data, "--scene", scene }.Concat(args)) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"), "--data-dir", data, "--scene", scene }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
@@ -404,8 +421,7 @@ public static class Measures
                 var ticks = CpuTicks(p.Id) - before;
                 var seconds = clock.Elapsed.TotalSeconds;
                 // /proc counts in clock ticks of 1/100 s.
-                var target = name switch { "room1-ambient" => 3.0, "room1-ambient-reduced-motion" => 1.5, _ => 2.0 };
-                Stats.Print("idle-cpu", ("scene", name), ("percent_of_core", ticks / 100.0 / seconds * 100), ("seconds", seconds), ("target_percent", target));
+                Stats.Print("idle-cpu", ("scene", scene), ("percent_of_core", ticks / 100.0 / seconds * 100), ("seconds", seconds), ("target_percent", 2.0));
             }
             finally
             {
