@@ -8,8 +8,8 @@ namespace Escape.Engine.Presentation;
 /// </summary>
 internal static class AmbientPainter
 {
-    /// <summary>Lightning strikes on average about every this many ticks, and lights two.</summary>
-    private const int LightningEvery = 80;
+    /// <summary>Lightning strikes once in every this many ticks (about ten seconds), at a place of its own in them.</summary>
+    private const int LightningEvery = 40;
 
     /// <summary>False when this tick looks as the one before (nothing needs drawing again).</summary>
     public static bool Changes(AmbientKind kind, int tick, int seed) =>
@@ -114,8 +114,8 @@ internal static class AmbientPainter
 
     private static void Pendulum(SKCanvas canvas, SKRect px, int tick, float strength, float scale)
     {
-        // One swing each way a second at eight ticks a second.
-        var angle = 14f * MathF.Sin(tick * MathF.PI / 8f);
+        // A swing there and back every two seconds, whatever the ambient rate.
+        var angle = 14f * MathF.Sin(tick * MathF.PI / Motion.AmbientRate);
         var pivot = new SKPoint(px.MidX, px.Top + 6 * scale);
         var length = px.Height * 0.78f;
         canvas.Save();
@@ -136,7 +136,7 @@ internal static class AmbientPainter
         if (tick < 0) return 0;
         // Strikes fall in windows of LightningEvery ticks, one per window at a place of its own.
         var window = tick / LightningEvery;
-        var at = 8 + (int)(Unit(seed, window) * (LightningEvery - 16));
+        var at = 4 + (int)(Unit(seed, window) * (LightningEvery - 8));
         var k = tick - window * LightningEvery - at;
         return k switch { 0 => 0.9f, 1 => 0.25f, 2 => 0.6f, _ => 0 };
     }

@@ -23,7 +23,7 @@ public sealed class Motion : IDisposable
     public const float CrossFadeSeconds = 0.45f;
     public const float PressSeconds = 0.28f;
     /// <summary>Ambient life is drawn at this rate: enough to read as movement, cheap to present.</summary>
-    public const float AmbientRate = 6f;
+    public const float AmbientRate = 4f;
     /// <summary>More at once would not be seen apart; the oldest give way.</summary>
     public const int MaxEffects = 16;
     /// <summary>A press older than this did not cause the pickup: the item rises from its slot's view instead.</summary>
