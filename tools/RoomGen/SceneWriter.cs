@@ -181,10 +181,9 @@ public static class SceneWriter
         {
             var image = world.RoomImages.FirstOrDefault(i => i.View == v.N);
             var picture = art.View(v.N);
-            OpenPanel(y, ViewName(v.N), (v.N - 1) * ViewSpacing, picture, area.Color, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
+            OpenPanel(y, ViewName(v.N), (v.N - 1) * ViewSpacing, picture, area.Color, $"{v.N} · {v.Place}", v.Caption, Layout.Caption, v.Life);
             // Right over the picture, under the room image and the spots: a layer only changes the look.
             foreach (var layer in v.Layers) StateLayer(y, v, layer, picture, art, problems);
-            LifeObjects(y, v.Life);
             if (image != null)
             {
                 if (picture != null && art.RoomImage(image.Name, image.View) is { } imageArt) DrawnRoomImage(y, image, imageArt);
@@ -423,7 +422,8 @@ public static class SceneWriter
     /// A view or close-up in its strip: its picture where one is drawn, else a card of its colour
     /// with its title and caption. Leaves the object's children list open for its spots.
     /// </summary>
-    private static void OpenPanel(YamlOut y, string name, float x, Picture? picture, string color, string title, string caption, Box captionBox)
+    private static void OpenPanel(YamlOut y, string name, float x, Picture? picture, string color, string title, string caption, Box captionBox,
+        IReadOnlyList<Life>? life = null)
     {
         y.Item($"name: {name}");
         y.Push();
@@ -436,6 +436,7 @@ public static class SceneWriter
         if (picture != null) y.Line($"sprite: {picture.Art}");
         else y.Line($"color: {Q(color)}");
         y.Pop();
+        LifeComponents(y, life ?? []);
         y.Pop();
         y.Line("children:");
         y.Push();
@@ -583,23 +584,17 @@ public static class SceneWriter
         y.Pop();
     }
 
-    /// <summary>Ambient life: objects with no picture of their own; the presentation draws over their rectangle.</summary>
-    private static void LifeObjects(YamlOut y, IReadOnlyList<Life> life)
+    /// <summary>Ambient life: components of the view with no picture of their own; the presentation draws over their areas.</summary>
+    private static void LifeComponents(YamlOut y, IReadOnlyList<Life> life)
     {
-        for (var i = 0; i < life.Count; i++)
+        foreach (var l in life)
         {
-            var l = life[i];
-            y.Item($"name: Life{i + 1}");
-            y.Push();
-            Place(y, new Box(l.X, l.Y, l.W, l.H));
-            y.Line("components:");
-            y.Push();
             y.Item("type: AmbientLife");
             y.Push();
             y.Line($"kind: {l.SceneKind}");
+            y.Line($"center: [{F(l.X)}, {F(l.Y)}]");
+            y.Line($"size: [{F(l.W)}, {F(l.H)}]");
             if (l.Strength != 1) y.Line($"strength: {F(l.Strength)}");
-            y.Pop();
-            y.Pop();
             y.Pop();
         }
     }

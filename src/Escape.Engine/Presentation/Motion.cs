@@ -79,15 +79,27 @@ public sealed class Motion : IDisposable
     public IEnumerable<(AmbientKind Kind, Rect Area)> AmbientAreas => _ambient.Select(a => (a.Kind, a.Area));
     public int AmbientTick => _tick;
 
-    /// <summary>The hot spot under the pointer (canvas units), or null: it glows softly.</summary>
-    public void Hover(Rect? spot) => _hover = _reduced ? null : spot;
+    /// <summary>
+    /// The hot spot under the pointer (canvas units), or null: it glows softly, until it is pressed; then
+    /// its glow stays away while the pointer rests on it (the press has had its answer).
+    /// </summary>
+    public void Hover(Rect? spot)
+    {
+        if (spot != _pressedSpot) _pressedSpot = null;
+        _hover = _reduced || spot == _pressedSpot ? null : spot;
+    }
+
+    private Rect? _pressedSpot;
 
     /// <summary>A press at a canvas point, before the engine dispatches it: the spot that takes it answers.</summary>
     public void Press(GameEngine engine, Vector2 at)
     {
         _press = (at, _clock);
         if (_reduced || engine.Ads.OnScreen != AdScreen.None) return;
-        if (SpotAt(engine, at) is { } spot) Add(new PressRing(spot, at, PressSeconds));
+        if (SpotAt(engine, at) is not { } spot) return;
+        Add(new PressRing(spot, at, PressSeconds));
+        _pressedSpot = spot;
+        _hover = null;
     }
 
     /// <summary>The bounds of what a press at this point acts on (as the hit test would find it), or null.</summary>
@@ -120,7 +132,9 @@ public sealed class Motion : IDisposable
         }
         if (!_reduced) Take(engine, cues);
 
+        // Under a fade or an ad the game lies dimmed or hidden: nothing of ours may shine through.
         var showAmbient = !_reduced && engine.Overlay.Count == 0 && engine.Ads.OnScreen == AdScreen.None;
+        if (!showAmbient) _hover = null;
         if (sceneChanged || showAmbient != _ambientShown)
         {
             var found = showAmbient ? FindAmbient(engine) : new List<Ambient>();
@@ -387,22 +401,33 @@ public sealed class Motion : IDisposable
         for (var i = 0; i < placed.Count; i++)
         {
             var p = placed[i];
-            var life = p.Object.GetComponent<AmbientLife>();
-            if (life == null || !life.isActiveAndEnabled || p.Size.X <= 0 || p.Size.Y <= 0) continue;
-            var area = p.Bounds;
-            var home = p.Object.parent;
-            var covered = false;
-            for (var j = i + 1; j < placed.Count && !covered; j++)
+            var k = 0;
+            foreach (var c in p.Object.components)
             {
-                var q = placed[j];
-                if (home != null && IsWithin(q.Object, home)) continue;
-                if (!q.Bounds.Overlaps(area)) continue;
-                covered = q.Object.components.Any(c => c is Image im && im.isActiveAndEnabled && im.color.a > 0.05f);
+                if (c is not AmbientLife life || !life.isActiveAndEnabled) continue;
+                k++;
+                // Turns are not followed: views stand upright.
+                var size = life.size.X > 0 && life.size.Y > 0 ? life.size : p.Size;
+                if (size.X <= 0 || size.Y <= 0) continue;
+                var centre = p.Center + life.center;
+                var area = new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+                if (!Covered(placed, i, area)) found.Add(new Ambient(life.kind, area, Seed(p.Object.path) + k, Math.Clamp(life.strength, 0, 1)));
             }
-            if (covered) continue;
-            found.Add(new Ambient(life.kind, area, Seed(p.Object.path), Math.Clamp(life.strength, 0, 1)));
         }
         return found;
+    }
+
+    /// <summary>True when something drawn after the object, and not part of it, lies over the area.</summary>
+    private static bool Covered(List<PlacedObject> placed, int at, Rect area)
+    {
+        var home = placed[at].Object;
+        for (var j = at + 1; j < placed.Count; j++)
+        {
+            var q = placed[j];
+            if (IsWithin(q.Object, home) || !q.Bounds.Overlaps(area)) continue;
+            if (q.Object.components.Any(c => c is Image im && im.isActiveAndEnabled && im.color.a > 0.05f)) return true;
+        }
+        return false;
     }
 
     private static bool IsWithin(GameObject go, GameObject ancestor)

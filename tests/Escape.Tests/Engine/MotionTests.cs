@@ -274,6 +274,8 @@ public sealed class MotionTests : IDisposable
         for (var i = 0; i < Frames(Motion.PressSeconds) + 1; i++) Frame();
         Assert.True(Frame().IsEmpty);
 
+        _motion.Hover(null); // the pointer leaves the spot and comes back
+        Frame();
         _motion.Hover(new Rect(200, 200, 200, 200));
         Assert.False(Frame().IsEmpty);
         Assert.True(Shown(300, 300).Red > 20, "the spot glows");
@@ -281,6 +283,18 @@ public sealed class MotionTests : IDisposable
         _motion.Hover(null);
         Frame();
         Assert.Equal(new SKColor(0, 0, 0), Shown(300, 300));
+
+        // Pressed, the spot has had its answer: no glow while the pointer stays, again once it comes back.
+        _motion.Hover(new Rect(200, 200, 200, 200));
+        Frame();
+        _motion.Press(_world.Engine, new Vector2(300, 300));
+        for (var i = 0; i < Frames(Motion.PressSeconds) + 2; i++) { _motion.Hover(new Rect(200, 200, 200, 200)); Frame(); }
+        Assert.Equal(new SKColor(0, 0, 0), Shown(300, 300));
+        _motion.Hover(null);
+        Frame();
+        _motion.Hover(new Rect(200, 200, 200, 200));
+        Frame();
+        Assert.True(Shown(300, 300).Red > 20, "the spot glows again");
     }
 
     [Fact]

@@ -140,11 +140,10 @@ public sealed class FeelCueTests : IDisposable
         foreach (var (n, life) in declared)
         {
             var view = strip.children.Single(c => c.name == SceneWriter.ViewName(n));
-            var found = view.children.Select(c => (Object: c, Life: c.GetComponent<AmbientLife>())).Where(p => p.Life != null).ToList();
-            Assert.Contains(found, p => p.Life!.kind.ToString() == life.SceneKind && p.Object.localPosition.X == life.X
-                && p.Object.localPosition.Y == life.Y && p.Object.size == new System.Numerics.Vector2(life.W, life.H));
-            // It takes no taps and draws nothing of its own: the view's spots are as they were.
-            Assert.All(found, p => Assert.Single(p.Object.components));
+            // On the view itself, not a child: it takes no taps and draws nothing of its own.
+            Assert.Contains(view.components.OfType<AmbientLife>(), a => a.kind.ToString() == life.SceneKind
+                && a.center == new System.Numerics.Vector2(life.X, life.Y) && a.size == new System.Numerics.Vector2(life.W, life.H) && a.strength == life.Strength);
         }
+        Assert.Equal(declared.Count, strip.children.Sum(v => v.components.OfType<AmbientLife>().Count()));
     }
 }
