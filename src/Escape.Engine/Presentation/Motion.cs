@@ -275,9 +275,8 @@ public sealed class Motion : IDisposable
             foreach (var am in _ambient)
                 if (AmbientPainter.Changes(am.Kind, _tick, am.Seed)) a = a.Union(am.Area);
         // A lone fade with nothing else in its area moves the shown picture on where it stands (one pass, no
-        // copy). Ambient life under it stands still for those few frames: the picture taken holds the old.
-        SteppingFade = _effects.Count == 1 && _effects[0] is FadeFrom { CanStepOnShown: true } f && a == f.Bounds
-            && (_hover is not { } hv || !Pad(hv).Overlaps(f.Bounds)) ? f : null;
+        // copy). Ambient life and a glow under it stand aside for those few frames: the picture taken holds the old.
+        SteppingFade = _effects.Count == 1 && _effects[0] is FadeFrom { CanStepOnShown: true } f && a == f.Bounds ? f : null;
         if (a.IsEmpty) return SKRectI.Empty;
         var r = new SKRectI((int)MathF.Floor(a.x * scale) - 2, (int)MathF.Floor(a.y * scale) - 2,
             (int)MathF.Ceiling(a.xMax * scale) + 2, (int)MathF.Ceiling(a.yMax * scale) + 2);

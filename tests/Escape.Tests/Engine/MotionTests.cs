@@ -119,16 +119,21 @@ public sealed class MotionTests : IDisposable
 
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60) + 1;
 
-    // With a spot glowing over the view the dissolve is drawn from the picture taken before; alone, it
-    // moves the shown picture on where it stands. Both must look the same.
+    // While the game redraws something else each frame the dissolve is drawn from the picture taken
+    // before; alone, it moves the shown picture on where it stands. Both must look the same.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AViewChangeDissolvesFromTheViewBeforeToTheViewAfterAndThenRests(bool glowOverTheView)
+    public void AViewChangeDissolvesFromTheViewBeforeToTheViewAfterAndThenRests(bool gameBusyBeside)
     {
-        if (glowOverTheView) _motion.Hover(new Rect(100, 900, 100, 100));
+        var frame = 0;
         ShowB();
         Frame();
+        SKRectI Frame()
+        {
+            if (gameBusyBeside) _world.Object("/Icon").SetActive(++frame % 2 == 0);
+            return this.Frame();
+        }
         Assert.Equal(new SKColor(255, 0, 0), Shown(700, 400));   // the frame of the tap still shows the view it was made on
         Assert.Equal(new SKColor(0, 0, 255), Game(700, 400));    // while the game's own frame is already the next
         for (var i = 0; i < Frames(Motion.DissolveSeconds) / 2; i++) Frame();
@@ -137,9 +142,9 @@ public sealed class MotionTests : IDisposable
         for (var i = 0; i < Frames(Motion.DissolveSeconds); i++) Frame();
         Assert.Equal(new SKColor(0, 0, 255), Shown(700, 400));
         Assert.Equal(new SKColor(0, 0, 255), Shown(100, 200));   // the whole change, edges included
-        _motion.Hover(null);
-        Frame();
-        Assert.True(Frame().IsEmpty, "a settled view presents nothing");
+        if (gameBusyBeside) _world.Object("/Icon").SetActive(false);
+        this.Frame();
+        Assert.True(this.Frame().IsEmpty, "a settled view presents nothing");
     }
 
     [Fact]
