@@ -43,6 +43,7 @@ public static class SceneWriter
             ["scenes/room1.yaml"] = Root(world),
             ["scenes/room1/closeups.yaml"] = Closeups(world, art, problems),
             ["scenes/room1/bar.yaml"] = Bar(world, art),
+            ["scenes/room1/life.yaml"] = LifeFile(world),
         };
         foreach (var area in world.Areas)
             files[$"scenes/room1/{area.Name}.yaml"] = Views(world, area, art, problems);
@@ -166,6 +167,7 @@ public static class SceneWriter
         y.Pop();
         y.Pop();
         foreach (var part in world.Parts.Where(p => !p.UnderCanvas && p.View == null && p.Closeup == null)) y.Item($"include: {part.File}");
+        y.Item("include: scenes/room1/life.yaml");
         y.Pop();
         return y.ToString();
     }
@@ -181,7 +183,7 @@ public static class SceneWriter
         {
             var image = world.RoomImages.FirstOrDefault(i => i.View == v.N);
             var picture = art.View(v.N);
-            OpenPanel(y, ViewName(v.N), (v.N - 1) * ViewSpacing, picture, area.Color, $"{v.N} · {v.Place}", v.Caption, Layout.Caption, v.Life);
+            OpenPanel(y, ViewName(v.N), (v.N - 1) * ViewSpacing, picture, area.Color, $"{v.N} · {v.Place}", v.Caption, Layout.Caption);
             // Right over the picture, under the room image and the spots: a layer only changes the look.
             foreach (var layer in v.Layers) StateLayer(y, v, layer, picture, art, problems);
             if (image != null)
@@ -422,8 +424,7 @@ public static class SceneWriter
     /// A view or close-up in its strip: its picture where one is drawn, else a card of its colour
     /// with its title and caption. Leaves the object's children list open for its spots.
     /// </summary>
-    private static void OpenPanel(YamlOut y, string name, float x, Picture? picture, string color, string title, string caption, Box captionBox,
-        IReadOnlyList<Life>? life = null)
+    private static void OpenPanel(YamlOut y, string name, float x, Picture? picture, string color, string title, string caption, Box captionBox)
     {
         y.Item($"name: {name}");
         y.Push();
@@ -436,7 +437,6 @@ public static class SceneWriter
         if (picture != null) y.Line($"sprite: {picture.Art}");
         else y.Line($"color: {Q(color)}");
         y.Pop();
-        LifeComponents(y, life ?? []);
         y.Pop();
         y.Line("children:");
         y.Push();
@@ -584,19 +584,36 @@ public static class SceneWriter
         y.Pop();
     }
 
-    /// <summary>Ambient life: components of the view with no picture of their own; the presentation draws over their areas.</summary>
-    private static void LifeComponents(YamlOut y, IReadOnlyList<Life> life)
+    /// <summary>
+    /// Ambient life: one object holding every view's declarations, each naming its view. Nothing is
+    /// added to the views themselves, so their pictures and spots stay as they are.
+    /// </summary>
+    private static string LifeFile(World world)
     {
-        foreach (var l in life)
+        var y = new YamlOut();
+        y.Raw(Header("Ambient life of the stage views, drawn by the window over each view while it is on screen."));
+        y.Item("name: Life");
+        y.Push();
+        var all = world.Views.SelectMany(v => v.Life.Select(l => (v.N, l))).ToList();
+        if (all.Count > 0)
         {
-            y.Item("type: AmbientLife");
+            y.Line("components:");
             y.Push();
-            y.Line($"kind: {l.SceneKind}");
-            y.Line($"center: [{F(l.X)}, {F(l.Y)}]");
-            y.Line($"size: [{F(l.W)}, {F(l.H)}]");
-            if (l.Strength != 1) y.Line($"strength: {F(l.Strength)}");
+            foreach (var (n, l) in all)
+            {
+                y.Item("type: AmbientLife");
+                y.Push();
+                y.Line($"view: /Canvas/ViewArea/PanelRooms/{ViewName(n)}");
+                y.Line($"kind: {l.SceneKind}");
+                y.Line($"center: [{F(l.X)}, {F(l.Y)}]");
+                y.Line($"size: [{F(l.W)}, {F(l.H)}]");
+                if (l.Strength != 1) y.Line($"strength: {F(l.Strength)}");
+                y.Pop();
+            }
             y.Pop();
         }
+        y.Pop();
+        return y.ToString();
     }
 
     private static void TextComponent(YamlOut y, string text, int size, string color, string alignment, bool bold = false)

@@ -390,30 +390,47 @@ public sealed class Motion : IDisposable
     private readonly record struct Ambient(AmbientKind Kind, Rect Area, int Seed, float Strength);
 
     /// <summary>
-    /// The ambient areas of the visible objects that nothing outside their own view lies over (a
-    /// close-up, a window, a dialog): life under a window would show through it.
+    /// The ambient areas of the visible views that nothing outside the view lies over (a close-up, a
+    /// window, a dialog): life under a window would show through it.
     /// </summary>
-    private static List<Ambient> FindAmbient(GameEngine engine)
+    private List<Ambient> FindAmbient(GameEngine engine)
     {
         var found = new List<Ambient>();
+        var lives = Declared(engine);
+        if (lives.Count == 0) return found;
         var placed = SceneWalker.Visible(engine);
-        for (var i = 0; i < placed.Count; i++)
+        var index = new Dictionary<GameObject, int>(placed.Count);
+        for (var i = 0; i < placed.Count; i++) index[placed[i].Object] = i;
+        var k = 0;
+        foreach (var life in lives)
         {
-            var p = placed[i];
-            var k = 0;
-            foreach (var c in p.Object.components)
-            {
-                if (c is not AmbientLife life || !life.isActiveAndEnabled) continue;
-                k++;
-                // Turns are not followed: views stand upright.
-                var size = life.size.X > 0 && life.size.Y > 0 ? life.size : p.Size;
-                if (size.X <= 0 || size.Y <= 0) continue;
-                var centre = p.Center + life.center;
-                var area = new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
-                if (!Covered(placed, i, area)) found.Add(new Ambient(life.kind, area, Seed(p.Object.path) + k, Math.Clamp(life.strength, 0, 1)));
-            }
+            k++;
+            if (life.IsDestroyed || !life.enabled) continue;
+            var target = life.view ?? life.gameObject;
+            if (!index.TryGetValue(target, out var at)) continue; // not on screen
+            var p = placed[at];
+            // Turns are not followed: views stand upright.
+            var size = life.size.X > 0 && life.size.Y > 0 ? life.size : p.Size;
+            if (size.X <= 0 || size.Y <= 0) continue;
+            var centre = p.Center + life.center;
+            var area = new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+            if (!Covered(placed, at, area)) found.Add(new Ambient(life.kind, area, Seed(target.path) + k, Math.Clamp(life.strength, 0, 1)));
         }
         return found;
+    }
+
+    private (int Count, GameObject? First, GameObject? Last) _declaredFor;
+    private List<AmbientLife> _declared = new();
+
+    /// <summary>The scene's declarations of life, looked up again only when the scene's roots change (a load).</summary>
+    private List<AmbientLife> Declared(GameEngine engine)
+    {
+        var roots = engine.Roots;
+        var key = (roots.Count, roots.Count > 0 ? roots[0] : null, roots.Count > 0 ? roots[^1] : null);
+        if (key == _declaredFor) return _declared;
+        _declaredFor = key;
+        _declared = engine.AllObjects().SelectMany(o => o.components.OfType<AmbientLife>()).ToList();
+        return _declared;
     }
 
     /// <summary>True when something drawn after the object, and not part of it, lies over the area.</summary>

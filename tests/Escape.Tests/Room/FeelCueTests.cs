@@ -131,19 +131,17 @@ public sealed class FeelCueTests : IDisposable
     }
 
     [Fact]
-    public void EveryViewsLifeIsInTheRoomWhereTheWorldDataPutsIt()
+    public void EveryViewsLifeReachesTheRoomNamingItsView()
     {
         var world = WorldReader.Load(WorldFile);
         var declared = world.Views.SelectMany(v => v.Life.Select(l => (v.N, l))).ToList();
         Assert.True(declared.Count >= 10, "the world data declares the room's ambient life");
-        var strip = _run.Engine.FindByPath("/Canvas/ViewArea/PanelRooms")!;
+        var lives = _run.Engine.FindByPath("/Life")!.components.OfType<AmbientLife>().ToList();
+        Assert.Equal(declared.Count, lives.Count);
         foreach (var (n, life) in declared)
-        {
-            var view = strip.children.Single(c => c.name == SceneWriter.ViewName(n));
-            // On the view itself, not a child: it takes no taps and draws nothing of its own.
-            Assert.Contains(view.components.OfType<AmbientLife>(), a => a.kind.ToString() == life.SceneKind
+            Assert.Contains(lives, a => a.view!.path == $"/Canvas/ViewArea/PanelRooms/{SceneWriter.ViewName(n)}" && a.kind.ToString() == life.SceneKind
                 && a.center == new System.Numerics.Vector2(life.X, life.Y) && a.size == new System.Numerics.Vector2(life.W, life.H) && a.strength == life.Strength);
-        }
-        Assert.Equal(declared.Count, strip.children.Sum(v => v.components.OfType<AmbientLife>().Count()));
+        // Nothing of it is in the views: their pictures and spots are as they were.
+        Assert.DoesNotContain(_run.Engine.FindByPath("/Canvas/ViewArea/PanelRooms")!.children, v => v.components.OfType<AmbientLife>().Any());
     }
 }
