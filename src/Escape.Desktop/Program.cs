@@ -150,6 +150,9 @@ public static class Program
         device.FullScreenSetter = host.ToggleFullScreen;
         host.FullScreenChanged = on => device.FullScreen = on;
         if (options.FullScreen || settings.FullScreen) host.ToggleFullScreen(true);
+        // The command line asks for reduced motion; without it the player's remembered choice holds.
+        host.ReducedMotion = options.ReducedMotion || settings.ReducedMotion;
+        host.ReducedMotionChanged = on => settings.ReducedMotion = on;
         if (!audioReady) engine.LogError("no audio device: the game runs silently");
         try
         {

@@ -43,6 +43,7 @@ public static class SceneWriter
             ["scenes/room1.yaml"] = Root(world),
             ["scenes/room1/closeups.yaml"] = Closeups(world, art, problems),
             ["scenes/room1/bar.yaml"] = Bar(world, art),
+            ["scenes/room1/life.yaml"] = LifeFile(world),
         };
         foreach (var area in world.Areas)
             files[$"scenes/room1/{area.Name}.yaml"] = Views(world, area, art, problems);
@@ -211,6 +212,7 @@ public static class SceneWriter
         y.Pop();
         y.Pop();
         foreach (var part in world.Parts.Where(p => !p.UnderCanvas && p.View == null && p.Closeup == null)) y.Item($"include: {part.File}");
+        y.Item("include: scenes/room1/life.yaml");
         y.Pop();
         return y.ToString();
     }
@@ -665,6 +667,38 @@ public static class SceneWriter
         y.Item("LetteringCaption");
         y.Pop();
         y.Pop();
+    }
+
+    /// <summary>
+    /// Ambient life: one object holding every view's declarations, each naming its view. Nothing is
+    /// added to the views themselves, so their pictures and spots stay as they are.
+    /// </summary>
+    private static string LifeFile(World world)
+    {
+        var y = new YamlOut();
+        y.Raw(Header("Ambient life of the stage views, drawn by the window over each view while it is on screen."));
+        y.Item("name: Life");
+        y.Push();
+        var all = world.Views.SelectMany(v => v.Life.Select(l => (v.N, l))).ToList();
+        if (all.Count > 0)
+        {
+            y.Line("components:");
+            y.Push();
+            foreach (var (n, l) in all)
+            {
+                y.Item("type: AmbientLife");
+                y.Push();
+                y.Line($"view: /Canvas/ViewArea/PanelRooms/{ViewName(n)}");
+                y.Line($"kind: {l.SceneKind}");
+                y.Line($"center: [{F(l.X)}, {F(l.Y)}]");
+                y.Line($"size: [{F(l.W)}, {F(l.H)}]");
+                if (l.Strength != 1) y.Line($"strength: {F(l.Strength)}");
+                y.Pop();
+            }
+            y.Pop();
+        }
+        y.Pop();
+        return y.ToString();
     }
 
     private static void TextComponent(YamlOut y, string text, int size, string color, string alignment, bool bold = false)

@@ -20,6 +20,20 @@ public sealed record View(int Line, int N, string Place, string Title, string Ca
     public IReadOnlyList<Layer> Layers { get; init; } = [];
     /// <summary>What the lettering in the picture says, for players of other languages (by language code), or none.</summary>
     public IReadOnlyDictionary<string, string>? Lettering { get; init; }
+    /// <summary>Small areas that move while the view is looked at (rain, a flame, water).</summary>
+    public IReadOnlyList<Life> Life { get; init; } = [];
+}
+
+/// <summary>
+/// Ambient life over part of a view: its kind (the engine's AmbientKind, written in lower case), its
+/// centre and size in the view's units (0 0 = centre) and how strongly it shows.
+/// </summary>
+public sealed record Life(int Line, string Kind, float X, float Y, float W, float H, float Strength)
+{
+    public static readonly IReadOnlyList<string> Kinds = ["rain", "flicker", "ripple", "shimmer", "pendulum", "lightning"];
+
+    /// <summary>The kind as the scene names it (Rain, Flicker ...).</summary>
+    public string SceneKind => char.ToUpperInvariant(Kind[0]) + Kind[1..];
 }
 
 /// <summary>
@@ -347,13 +361,49 @@ public sealed class WorldReader
         if (node is not YamlMappingNode) { Problem(node, "a view is a mapping with n, place, title, caption and spots"); return null; }
         var n = Int(Child(node, "n"), "n");
         if (n == null) { Problem(node, "a view needs its number n"); return null; }
-        AllowKeys(node, "n", "place", "title", "caption", "when", "spots", "layers", "lettering");
+        AllowKeys(node, "n", "place", "title", "caption", "when", "spots", "layers", "lettering", "life");
         return new View(Line(node), n.Value, Req(node, "place"), Req(node, "title"), Req(node, "caption"),
             Str(Child(node, "when")), ReadSpots(Child(node, "spots"), $"view {n}"))
         {
             Layers = Child(node, "layers") is { } layers ? ReadLayers(layers, $"view {n}") : [],
             Lettering = Child(node, "lettering") is { } lettering ? ReadLabel(lettering, $"view {n}: lettering", LetteringLanguages) : null,
+            Life = Child(node, "life") is { } life ? ReadLife(life, $"view {n}") : [],
         };
+    }
+
+    /// <summary>Half the side of a view: life must lie wholly on its picture.</summary>
+    private const float HalfView = 540;
+
+    private List<Life> ReadLife(YamlNode node, string where)
+    {
+        var list = new List<Life>();
+        foreach (var l in Seq(node, $"{where} life"))
+        {
+            const string Form = "{ kind: rain, at: [x, y, width, height] } (strength: 0 … 1 optional)";
+            if (l is not YamlMappingNode) { Problem(l, $"{where}: life is a mapping {Form}"); continue; }
+            AllowKeys(l, "kind", "at", "strength");
+            var kind = Req(l, "kind");
+            if (kind != "" && !Life.Kinds.Contains(kind)) { Problem(Child(l, "kind"), $"{where}: life kind \"{kind}\" is none of {string.Join(", ", Life.Kinds)}"); continue; }
+            var xs = Seq(Child(l, "at"), $"{where} life at").Select(x => float.TryParse(Str(x), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : float.NaN).ToArray();
+            if (xs.Length != 4 || xs.Any(f => !float.IsFinite(f)) || xs[2] <= 0 || xs[3] <= 0)
+            {
+                Problem(Child(l, "at") ?? l, $"{where}: life at is [x, y, width, height] (centre and size, 0 0 = the view's centre) with a positive size");
+                continue;
+            }
+            if (MathF.Abs(xs[0]) + xs[2] / 2 > HalfView || MathF.Abs(xs[1]) + xs[3] / 2 > HalfView)
+            {
+                Problem(Child(l, "at"), $"{where}: life at [{string.Join(", ", xs)}] reaches past the view's picture (1080 x 1080 about its centre)");
+                continue;
+            }
+            var strength = 1f;
+            if (Child(l, "strength") is { } sn && (!float.TryParse(Str(sn), NumberStyles.Float, CultureInfo.InvariantCulture, out strength) || strength is < 0 or > 1))
+            {
+                Problem(sn, $"{where}: life strength is a number 0 … 1");
+                continue;
+            }
+            if (kind != "") list.Add(new Life(Line(l), kind, xs[0], xs[1], xs[2], xs[3], strength));
+        }
+        return list;
     }
 
     private List<Layer> ReadLayers(YamlNode node, string where)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Engine.Rendering;
 using Raylib_cs;
 using SkiaSharp;
@@ -32,6 +33,10 @@ public sealed class WindowHost : IDisposable
     private readonly GameEngine _engine;
     private readonly SceneRenderer _renderer = new(new Hosting.ViewsOneTapAway());
     private SKBitmap? _frame;
+    // What the window shows: the game's frame with the motion drawn over it (the game's frame stays its own).
+    private readonly ShownPicture _shown = new();
+    private readonly Motion _motion = new();
+    private Rect? _hoverSpot;
     private Raylib_cs.Texture2D _texture;
     private bool _hasTexture;
     private bool _inBackground;
@@ -189,6 +194,27 @@ public sealed class WindowHost : IDisposable
     /// <summary>The remembered settings of this run (effects volume and reduced motion among them), for whoever needs them.</summary>
     public Hosting.DesktopSettings Settings { get; init; } = new();
 
+    /// <summary>
+    /// Motion off: no dissolves, shakes, flights, cross-fades, glow or ambient life; the game itself is
+    /// the same. The host (the command line, a settings file) sets it; F2 toggles it.
+    /// </summary>
+    public bool ReducedMotion
+    {
+        get => _motion.ReducedMotion;
+        set
+        {
+            if (_motion.ReducedMotion == value) return;
+            _motion.ReducedMotion = value;
+            ReducedMotionChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Told when reduced motion is turned on or off (by F2 or the host), to remember it.</summary>
+    public Action<bool>? ReducedMotionChanged { get; set; }
+
+    /// <summary>The presentation layer of this window (for the bench and tests).</summary>
+    public Motion Motion => _motion;
+
     /// <summary>Told each press and release given to the game, each trip to and from the background, and each redraw of a lost picture.</summary>
     public Action<string>? Trace { get; set; }
 
@@ -305,10 +331,14 @@ public sealed class WindowHost : IDisposable
         var damage = _engine.ConsumeDamage();
         var sceneChanged = damage.Any || resized;
         var drawnOver = FollowPointer(sceneChanged);
+        _motion.AmbientPaused = !_focused;
+        _motion.Hover(_engine.Ads.OnScreen == Engine.Platform.AdScreen.None ? _hoverSpot : null);
+        _motion.Advance(_engine, deltaTime, sceneChanged);
         var t1 = Stopwatch.GetTimestamp();
         // Outlines and the overlay are drawn over everything and follow the hot spots: those frames are drawn whole.
         var whole = resized || drawnOver || _outlining || DebugView.Visible || _drawnHighlight != null;
         var region = sceneChanged || drawnOver ? Compose(whole ? FrameDamage.Whole : damage) : SKRectI.Empty;
+        region = DrawMotion(region);
         var t2 = Stopwatch.GetTimestamp();
         if (region.IsEmpty)
         {
@@ -388,6 +418,7 @@ public sealed class WindowHost : IDisposable
         {
             if (_held || ToCanvas(windowPoint, winW, winH) == null) return;
             if (DebugView.TakePress(p)) { _engine.MarkDirty(); return; }
+            _motion.Press(_engine, p);
             _engine.QueuePointer(PointerKind.Down, p);
             Trace?.Invoke(FormattableString.Invariant($"down {p.X:0} {p.Y:0}"));
             _held = true;
@@ -430,6 +461,7 @@ public sealed class WindowHost : IDisposable
         {
             case KeyboardKey.F1: DebugView.Toggle(); _engine.MarkDirty(); return;
             case KeyboardKey.F11: ToggleFullScreen(!IsFullScreen); return;
+            case KeyboardKey.F2: ReducedMotion = !ReducedMotion; return;
         }
         if (key == KeyboardKey.Escape) _engine.QueueEscape();
         else if (PadOf(key) is { } command) Pad.Apply(_engine, command);
@@ -497,6 +529,7 @@ public sealed class WindowHost : IDisposable
             _lastMouse = mouse;
             var at = ToCanvas(mouse, _size.W, _size.H);
             var hand = at is { } p && RL.IsCursorOnScreen() && HotSpots.IsLiveAt(_engine, p);
+            _hoverSpot = hand && at is { } q ? Motion.SpotAt(_engine, q) : null;
             if (hand != _handCursor)
             {
                 _handCursor = hand;
@@ -545,6 +578,8 @@ public sealed class WindowHost : IDisposable
         if (_frame == null || _frame.Width != pw || _frame.Height != ph)
         {
             _frame?.Dispose();
+            _shown.Forget();
+            _motion.Clear(); // what the effects took was of the old size
             if (_hasTexture) RL.UnloadTexture(_texture);
             // Skia draws many times faster in the platform's own byte order (BGRA on most desktops) than in
             // raylib's RGBA; the bytes go up as they are and a small shader swaps red and blue as they are drawn.
@@ -561,6 +596,8 @@ public sealed class WindowHost : IDisposable
         var pixelScale = pw / (float)Screen.CanvasWidth;
         var region = _renderer.PlanRedraw(_engine, damage, pixelScale, new SKSizeI(pw, ph));
         if (region.IsEmpty) return region;
+        // Before the game's frame changes: effects that begin now take what the player last saw.
+        _motion.Capture(_shown.Bitmap, region, pixelScale);
         using var canvas = new SKCanvas(_frame);
         canvas.ClipRect(region);
         _renderer.Render(_engine, canvas, pixelScale);
@@ -582,12 +619,15 @@ public sealed class WindowHost : IDisposable
         return w > 0 && h > 0 ? ((int)(w * dpi), (int)(h * dpi)) : (ArtCache.MaxRasterSide, ArtCache.MaxRasterSide);
     }
 
+    /// <summary>The shown picture over what the game redrew and wherever the motion draws: the pixel rectangle to upload.</summary>
+    private SKRectI DrawMotion(SKRectI gameRegion) => _frame == null ? gameRegion : _shown.Compose(_frame, gameRegion, _motion);
+
     private byte[] _band = Array.Empty<byte>();
 
-    /// <summary>Uploads the changed rectangle of the frame (all of it when it is all) and presents.</summary>
+    /// <summary>Uploads the changed rectangle of the shown picture (all of it when it is all) and presents.</summary>
     private unsafe void Present(SKRectI region)
     {
-        var frame = _frame!;
+        var frame = _shown.Bitmap ?? _frame!;
         if (region.Left == 0 && region.Top == 0 && region.Width == frame.Width && region.Height == frame.Height)
             RL.UpdateTexture(_texture, (void*)frame.GetPixels());
         else
@@ -638,6 +678,8 @@ public sealed class WindowHost : IDisposable
         if (_hasTexture) RL.UnloadTexture(_texture);
         if (_swap is { } shader) RL.UnloadShader(shader);
         _frame?.Dispose();
+        _shown.Dispose();
+        _motion.Dispose();
         _renderer.Dispose();
         RL.CloseWindow();
     }
