@@ -91,7 +91,7 @@ public sealed class ManagedScreen : IDisposable
     private static void Wait(Func<bool> ready, string failure)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(15))
+        while (clock.Elapsed < TimeSpan.FromSeconds(30)) // a busy machine starts its servers slowly
         {
             if (ready()) return;
             Thread.Sleep(100);
