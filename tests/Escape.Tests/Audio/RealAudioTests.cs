@@ -163,6 +163,9 @@ public sealed class RealAudioTests : IDisposable
         SkipWithoutDevices();
         var (s, rate) = Record("clicks", window =>
         {
+            // On top and focused, so that no other window on the display takes the presses.
+            Run("xdotool", "windowactivate", "--sync", window);
+            Run("xdotool", "windowraise", window);
             Run("xdotool", "mousemove", "--window", window, "270", "480");
             Thread.Sleep(300);
             // Each press is held 30 ms so the window's frame sees it; the presses start 50 ms apart.
