@@ -126,7 +126,9 @@ public static class Program
         }
         using var held = folderLock;
         // The one place the user's locale counts: the language the device reports to the game.
-        System.Globalization.CultureInfo.CurrentUICulture = SystemLocale.UserLanguage();
+        // A build without ICU knows only the invariant culture; the device then reads the locale itself.
+        try { System.Globalization.CultureInfo.CurrentUICulture = SystemLocale.UserLanguage(); }
+        catch (System.Globalization.CultureNotFoundException) { }
         // Read before the audio and the window start, so both can begin as they were left.
         var settings = DesktopSettings.Load(dataDir, log);
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());
