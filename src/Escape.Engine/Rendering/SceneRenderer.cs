@@ -162,7 +162,8 @@ public sealed class SceneRenderer : IDisposable
             var c32 = image.color.ToColor32();
             // The raster carries the colour; only the alpha is applied as it is drawn, which stays on Skia's fast path.
             using var fade = new SKPaint { Color = new SKColor(255, 255, 255, c32.a) };
-            if (!DrawRaster(engine.Content.Art, canvas, image.sprite!.path, dst, new SKColor(c32.r, c32.g, c32.b), fade))
+            if (image.sliceBorder > 0 && !art.IsRaster && DrawSliced(engine.Content.Art, canvas, image.sprite!.path, src, rect, image.sliceBorder, new SKColor(c32.r, c32.g, c32.b), fade)) { }
+            else if (!DrawRaster(engine.Content.Art, canvas, image.sprite!.path, dst, new SKColor(c32.r, c32.g, c32.b), fade))
             {
                 using var filter = Tint(image.color);
                 using var paint = new SKPaint { ColorFilter = filter, IsAntialias = true };
@@ -198,6 +199,46 @@ public sealed class SceneRenderer : IDisposable
         var turned = cache.Raster(path, (int)MathF.Ceiling(dst.Width * sx), (int)MathF.Ceiling(dst.Height * sy), tint);
         if (turned == null) return false;
         canvas.DrawImage(turned, dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        return true;
+    }
+
+    /// <summary>
+    /// Nine-slice drawing: the art is rastered once at its own shape (scaled down where the rectangle is
+    /// too small for two borders), its corners are copied one to one, its edges stretch along their
+    /// length and its middle both ways. Pieces meet on whole device pixels, so no seam shows. Only
+    /// upright art is sliced; turned art is stretched whole.
+    /// </summary>
+    private static bool DrawSliced(ArtCache cache, SKCanvas canvas, string path, SKRect src, SKRect rect, float border, SKColor tint, SKPaint paint)
+    {
+        var m = canvas.TotalMatrix;
+        if (m.Persp0 != 0 || m.Persp1 != 0 || m.SkewX != 0 || m.SkewY != 0 || m.ScaleX <= 0 || m.ScaleY <= 0) return false;
+        if (src.Width <= 0 || src.Height <= 0) return false;
+        // The border may take at most half of the art, and at most half of the rectangle.
+        border = MathF.Min(border, MathF.Min(src.Width, src.Height) / 2);
+        var k = MathF.Min(1, MathF.Min(rect.Width / (2 * border), rect.Height / (2 * border)));
+        var dev = m.MapRect(rect);
+        float l = MathF.Round(dev.Left), t = MathF.Round(dev.Top), r = MathF.Round(dev.Right), b = MathF.Round(dev.Bottom);
+        if (r - l < 1 || b - t < 1) return true;
+        var bx = MathF.Min(MathF.Round(border * k * m.ScaleX), MathF.Floor((r - l) / 2));
+        var by = MathF.Min(MathF.Round(border * k * m.ScaleY), MathF.Floor((b - t) / 2));
+        var w = Math.Max(PixelSide(src.Width * k * m.ScaleX), (int)(2 * bx) + 1);
+        var h = Math.Max(PixelSide(src.Height * k * m.ScaleY), (int)(2 * by) + 1);
+        var raster = cache.Raster(path, w, h, tint);
+        if (raster == null) return false;
+        float[] sx = [0, bx, w - bx, w], sy = [0, by, h - by, h];
+        float[] dx = [l, l + bx, r - bx, r], dy = [t, t + by, b - by, b];
+        canvas.Save();
+        canvas.ResetMatrix();
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
+        for (var i = 0; i < 3; i++)
+            for (var j = 0; j < 3; j++)
+            {
+                var from = new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]);
+                var to = new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]);
+                if (from.Width <= 0 || from.Height <= 0 || to.Width <= 0 || to.Height <= 0) continue;
+                canvas.DrawImage(raster, from, to, sampling, paint);
+            }
+        canvas.Restore();
         return true;
     }
 

@@ -39,6 +39,25 @@ public sealed class ContentValidationTests : IDisposable
             """, 5, "Image has no field \"colour\""
         },
         {
+            "negative slice border", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    sprite: art/x.svg
+                    sliceBorder: -4
+            """, 4, "Image on A: sliceBorder -4 must be 0 or more"
+        },
+        {
+            "slice border without a picture", """
+            objects:
+              - name: A
+                components:
+                  - type: Image
+                    sliceBorder: 20
+            """, 4, "sliceBorder needs a sprite"
+        },
+        {
             "unknown handler method", """
             objects:
               - name: Probe
