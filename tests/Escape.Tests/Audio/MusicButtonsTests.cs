@@ -11,8 +11,8 @@ namespace Escape.Tests.Audio;
 public sealed class MusicButtonsTests : IDisposable
 {
     private const string Panel = "/Canvas/BgmWindow/Panel/";
-    private static readonly Color Lit = Hex("#f0b54a");
-    private static readonly Color Plain = Hex("#d8c08c");
+    private static readonly Color Lit = Hex("#ffffff");
+    private static readonly Color Plain = Hex("#9c9486");
 
     private readonly RoomWithWindows _content = new();
 
@@ -52,13 +52,13 @@ public sealed class MusicButtonsTests : IDisposable
         Tap(r, "MusicOff");
         Assert.Contains(149, r.Dump().GetProperty("flags").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal((Plain, Lit), (Shown(r, "MusicOn"), Shown(r, "MusicOff")));
-        // As drawn: the lit amber has far less blue than the plain buff.
-        Assert.True(Drawn(r, "MusicOn").Blue > Drawn(r, "MusicOff").Blue + 30);
+        // As drawn: the polished brass is far brighter than the dull plate.
+        Assert.True(Drawn(r, "MusicOff").Red > Drawn(r, "MusicOn").Red + 30);
 
         Tap(r, "MusicOn");
         Assert.DoesNotContain(149, r.Dump().GetProperty("flags").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal((Lit, Plain), (Shown(r, "MusicOn"), Shown(r, "MusicOff")));
-        Assert.True(Drawn(r, "MusicOff").Blue > Drawn(r, "MusicOn").Blue + 30);
+        Assert.True(Drawn(r, "MusicOn").Red > Drawn(r, "MusicOff").Red + 30);
     }
 
     /// <summary>A game continued with the music off opens the window with Music off lit, before any choice.</summary>

@@ -75,7 +75,7 @@ public sealed class CountryTableTests
         // Pictures come from the art and the flags only.
         Assert.Null(Resources.LoadSprite("scenes/gdpr.yaml"));
         Assert.Null(Resources.LoadSprite("flags/../settings.yaml"));
-        Assert.NotNull(Resources.LoadSprite("art/consent/button.svg"));
+        Assert.NotNull(Resources.LoadSprite("art/consent/field.svg"));
         Assert.Empty(run.Log.Lines);
     }
 
