@@ -26,6 +26,19 @@ public sealed class Canvas
     public List<string> Defs { get; } = [];
     public string Fonts { get; }
 
+    /// <summary>The period faces the world's lettering uses (tools/WorldRender/fonts), for a title's lettering.</summary>
+    public string? PeriodFonts { get; init; }
+
+    /// <summary>The period faces by the name a description gives them, as the world's lettering names them.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Faces = new Dictionary<string, string>
+    {
+        ["engraved"] = "Cinzel-SemiBold.ttf",
+        ["print"] = "LibreBaskerville-Regular.ttf",
+        ["bold"] = "LibreBaskerville-Bold.ttf",
+        ["fell"] = "IMFellEnglish-Regular.ttf",
+        ["fell-italic"] = "IMFellEnglish-Italic.ttf",
+    };
+
     public Canvas(string fonts) => Fonts = fonts;
 
     public static string F(float v) => MathF.Round(v, 2).ToString("0.##", CultureInfo.InvariantCulture);
@@ -253,16 +266,21 @@ public sealed class Canvas
         Raw($"<rect x=\"{F(r.X)}\" y=\"{F(r.Y)}\" width=\"{F(r.W)}\" height=\"{F(r.H)}\" fill=\"url(#{id})\"/>");
     }
 
-    private static readonly Dictionary<string, SKTypeface> Faces = [];
+    private static readonly Dictionary<string, SKTypeface> Loaded = [];
 
-    /// <summary>Text as outlines in the shipped Noto Sans, so no SVG renderer ever lays out a glyph.</summary>
-    public void Text(string text, float x, float y, float size, string fill, string anchor, bool bold, float opacity = 1, float spacing = 0, float maxWidth = 0)
+    /// <summary>
+    /// Text as outlines, so no SVG renderer ever lays out a glyph: in the shipped Noto Sans, or in one of
+    /// the period <see cref="Faces"/>.
+    /// </summary>
+    public void Text(string text, float x, float y, float size, string fill, string anchor, bool bold, float opacity = 1, float spacing = 0, float maxWidth = 0, string? faceName = null)
     {
-        var file = System.IO.Path.Combine(Fonts, bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf");
-        if (!Faces.TryGetValue(file, out var face))
+        var file = faceName == null
+            ? System.IO.Path.Combine(Fonts, bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf")
+            : System.IO.Path.Combine(PeriodFonts ?? throw new InvalidOperationException("no folder of period faces"), Faces[faceName]);
+        if (!Loaded.TryGetValue(file, out var face))
         {
             face = SKTypeface.FromFile(file) ?? throw new InvalidOperationException($"cannot read the font {file}");
-            Faces[file] = face;
+            Loaded[file] = face;
         }
         using var font = new SKFont(face, size);
         // Too long for its place: the words shrink to fit rather than run over the edge.

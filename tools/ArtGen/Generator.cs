@@ -46,7 +46,7 @@ public static class Generator
             from[p.Out] = p;
             try
             {
-                var (svg, off) = Svg(p, defines, fonts);
+                var (svg, off) = Svg(p, defines, fonts, Path.GetFullPath(Path.Combine(dir, "..", "WorldRender", "fonts")));
                 if (off.Count == 0) files[p.Out] = svg;
                 else problems.AddRange(off);
             }
@@ -103,9 +103,9 @@ public static class Generator
     }
 
     /// <summary>The picture's SVG and its hot areas that lie off their things.</summary>
-    private static (string Svg, List<string> Off) Svg(Picture p, IReadOnlyDictionary<string, (string, YamlSequenceNode)> defines, string fonts)
+    private static (string Svg, List<string> Off) Svg(Picture p, IReadOnlyDictionary<string, (string, YamlSequenceNode)> defines, string fonts, string periodFonts)
     {
-        var c = new Canvas(fonts);
+        var c = new Canvas(fonts) { PeriodFonts = periodFonts };
         if (p.Background != null) c.Rect(0, 0, p.W, p.H, p.Background);
         var drawer = new Drawer(c, defines);
         drawer.Draw(p.File, p.Draw);

@@ -133,8 +133,13 @@ public static partial class Kit
     private static void TextPart(Canvas c, Args a, Drawer _)
     {
         var (x, y) = a.Point("at");
+        var face = a.Str("face");
+        if (face != null && !Canvas.Faces.ContainsKey(face))
+            throw new ArtException(a.Here, $"no face \"{face}\": use one of {string.Join(", ", Canvas.Faces.Keys)}");
+        if (face != null && (c.PeriodFonts == null || !File.Exists(Path.Combine(c.PeriodFonts, Canvas.Faces[face]))))
+            throw new ArtException(a.Here, $"the face \"{face}\" ({Canvas.Faces[face]}) is not in {c.PeriodFonts ?? "the period fonts"}");
         c.Text(a.Need("text"), x, y, a.Num("size", 40), a.Colour("fill", "paper"), a.Choice("anchor", "start", "start", "middle", "end"),
-            a.Flag("bold"), a.Num("opacity", 1), a.Num("spacing", 0), a.Num("maxWidth", 0));
+            a.Flag("bold"), a.Num("opacity", 1), a.Num("spacing", 0), a.Num("maxWidth", 0), face);
     }
 
     private static void GlowPart(Canvas c, Args a, Drawer _)

@@ -74,6 +74,36 @@ public sealed class ArtGenTests : IDisposable
         Assert.All(xs, x => Assert.InRange(x, 100, 300));
     }
 
+    /// <summary>A title's lettering in a period face: its own outlines, and a face that is unknown or missing is refused at its line.</summary>
+    [Fact]
+    public void LetteringInAPeriodFaceIsOutlinedInThatFace()
+    {
+        const string Pictures = """
+            pictures:
+              - out: t.svg
+                draw:
+                  - text: { text: "WEIR", at: [100, 200], size: 80, face: engraved }
+                  - text: { text: "WEIR", at: [100, 400], size: 80 }
+            """;
+        var missing = Run(("a.yaml", Pictures));
+        Assert.Contains("a.yaml:4: the face \"engraved\" (Cinzel-SemiBold.ttf) is not in", Assert.Single(missing.Problems));
+
+        var fonts = Path.Combine(_tmp, "tools", "WorldRender", "fonts");
+        Directory.CreateDirectory(fonts);
+        File.Copy(Path.Combine(Repo(), "tools", "WorldRender", "fonts", "Cinzel-SemiBold.ttf"), Path.Combine(fonts, "Cinzel-SemiBold.ttf"));
+        var r = Run(("a.yaml", Pictures));
+        Assert.Empty(r.Problems);
+        var paths = Regex.Matches(r.Files["t.svg"], "<path d=\"([^\"]+)\"").Select(m => m.Groups[1].Value).ToList();
+        Assert.Equal(2, paths.Count);
+        // The same word in another face: other outlines, not Noto Sans moved up the picture.
+        var shift = System.Globalization.CultureInfo.InvariantCulture;
+        string Shape(string d) => Regex.Replace(d, @"(-?[\d.]+) (-?[\d.]+)", m => $"{m.Groups[1].Value} {MathF.Round(float.Parse(m.Groups[2].Value, shift) % 200, 1).ToString(shift)}");
+        Assert.NotEqual(Shape(paths[1]), Shape(paths[0]));
+
+        var unknown = Run(("a.yaml", Pictures.Replace("face: engraved", "face: gothic")));
+        Assert.Contains("a.yaml:4: no face \"gothic\": use one of engraved, print", Assert.Single(unknown.Problems));
+    }
+
     [Fact]
     public void HotAreasFollowTheGroupsTheyLieIn()
     {
