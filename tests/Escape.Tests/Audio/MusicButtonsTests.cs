@@ -12,7 +12,7 @@ public sealed class MusicButtonsTests : IDisposable
 {
     private const string Panel = "/Canvas/BgmWindow/Panel/";
     private static readonly Color Lit = Hex("#ffffff");
-    private static readonly Color Plain = Hex("#9c9486");
+    private static readonly Color Plain = Hex("#aaa296");
 
     private readonly RoomWithWindows _content = new();
 
