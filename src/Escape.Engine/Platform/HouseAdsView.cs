@@ -143,10 +143,18 @@ public static class HouseAdsView
         return w <= width ? size : MathF.Max(size * 0.6f, size * width / w);
     }
 
+    // The game's brass plate (art/screens/plate.svg) in small: a lit rim round a polished face.
+    private static readonly SKColor[] PlateRim = [new(0xfb, 0xe6, 0xa4), new(0xb0, 0x84, 0x34), new(0x4e, 0x36, 0x11)];
+    private static readonly SKColor[] PlateFace = [new(0xef, 0xd2, 0x82), new(0xd8, 0xb2, 0x5a), new(0xc2, 0x9a, 0x45), new(0x96, 0x70, 0x2c)];
+
     private static void Pill(SKCanvas canvas, SKRect r, string text, SKTypeface? bold, float size)
     {
-        using var fill = new SKPaint { Color = Gold, IsAntialias = true };
-        canvas.DrawRoundRect(r, r.Height / 2, r.Height / 2, fill);
+        var corner = r.Height * 0.25f;
+        using (var rim = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), PlateRim, [0, 0.45f, 1], SKShaderTileMode.Clamp), IsAntialias = true })
+            canvas.DrawRoundRect(r, corner, corner, rim);
+        var face = SKRect.Inflate(r, -MathF.Max(2, r.Height * 0.06f), -MathF.Max(2, r.Height * 0.06f));
+        using (var fill = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), PlateFace, [0, 0.3f, 0.7f, 1], SKShaderTileMode.Clamp), IsAntialias = true })
+            canvas.DrawRoundRect(face, corner * 0.8f, corner * 0.8f, fill);
         Label(canvas, text, bold, size, Ink, r.MidX, r.MidY + size * 0.36f, SKTextAlign.Center);
     }
 

@@ -34,17 +34,17 @@ public sealed class WindowTests : IDisposable
         var geometry = Run("xdotool", "getwindowgeometry", window);
         Assert.Contains("540x960", geometry);
 
-        // The lit lamp window of the splash art lies at canvas (770, 802): window (385, 401) at half scale.
-        // The consent scene's Confirm button covers canvas (300, 1420): window (150, 710).
+        // A lit pane of the tower's lamp window in the splash art lies at canvas (752, 752): window (376, 376) at half scale.
+        // The consent scene's brass Confirm plate covers canvas (300, 1460): window (150, 730).
         var lamp = (255, 210, 122);
-        var confirm = (240, 180, 76);
+        var confirm = (204, 164, 78);
         var sawSplash = false;
         var sawConsent = false;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(30) && !sawConsent)
         {
-            if (Near(Pixel(window, 385, 401), lamp)) sawSplash = true;
-            else if (sawSplash && Near(Pixel(window, 150, 710), confirm)) sawConsent = true;
+            if (Near(Pixel(window, 376, 376), lamp)) sawSplash = true;
+            else if (sawSplash && Near(Pixel(window, 150, 730), confirm)) sawConsent = true;
             Thread.Sleep(100);
         }
         Assert.True(sawSplash, "the splash was never seen");
