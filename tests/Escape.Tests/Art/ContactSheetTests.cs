@@ -15,7 +15,7 @@ public sealed class ContactSheetTests : IDisposable
     [Fact]
     public void TheItemSheetShowsEachFormOfASlotAsItsOwnPicture()
     {
-        using var content = GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         var written = ContactSheet.Write(content, _dir, ["items.png"]);
         using var sheet = SKBitmap.Decode(Assert.Single(written));
         Assert.NotNull(sheet);

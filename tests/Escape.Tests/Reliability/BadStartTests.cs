@@ -6,7 +6,7 @@ namespace Escape.Tests.Reliability;
 /// <summary>The real program started wrongly: a clear message and a non-zero exit, never a crash.</summary>
 public sealed class BadStartTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-start-");
+    private readonly string _dir = TestTemp.Folder("start-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

@@ -9,7 +9,7 @@ namespace Escape.Tests.Reliability;
 /// <summary>A bad content/settings.yaml stops the start with its file, line and reason.</summary>
 public sealed class BuildSettingsTests : IDisposable
 {
-    private readonly string _content = RunnerHarness.NewTempDir("weirlight-settings-");
+    private readonly string _content = TestTemp.Folder("settings-");
     private readonly string _real = File.ReadAllText(Path.Combine(ContentSet.LocateDefault(), "settings.yaml"));
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
@@ -44,7 +44,7 @@ public sealed class BuildSettingsTests : IDisposable
         var lines = text.Split('\n');
         var expectedLine = with.Length == 0 ? 0 : Array.FindIndex(lines, l => l == with.Split('\n')[0]) + 1;
 
-        using var content = GameSetup.OpenContent(_content);
+        var content = GameSetup.OpenContent(_content);
 
         var error = Assert.Single(content.SettingsErrors);
         Assert.True(error.File == "settings.yaml" && error.Reason.Contains(reason, StringComparison.Ordinal),
@@ -61,14 +61,14 @@ public sealed class BuildSettingsTests : IDisposable
     public void ASettingsFileThatIsNoMappingIsOneError(string? text, string error)
     {
         if (text != null) File.WriteAllText(Path.Combine(_content, "settings.yaml"), text);
-        using var content = GameSetup.OpenContent(_content);
+        var content = GameSetup.OpenContent(_content);
         Assert.Equal(error, Assert.Single(content.SettingsErrors).ToString());
     }
 
     [Fact]
     public void TheShippedSettingsHoldEveryLinkAsAWebLink()
     {
-        using var content = GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         Assert.Empty(content.SettingsErrors);
         Assert.All(Escape.Game.Core.BuildSettings.Required.Where(r => r.Kind == SettingKind.Link),
             r => Assert.True(Links.IsOpenable(content.Settings.Get(r.Key)), r.Key));

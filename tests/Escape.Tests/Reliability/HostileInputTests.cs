@@ -13,7 +13,7 @@ namespace Escape.Tests.Reliability;
 /// </summary>
 public sealed class HostileInputTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-hostile-");
+    private readonly string _dir = TestTemp.Folder("hostile-");
     private string DataDir => Path.Combine(_dir, "data");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

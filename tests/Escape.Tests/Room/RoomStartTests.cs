@@ -11,11 +11,11 @@ public sealed class RoomStartTests
     [InlineData(true, 53, -130000f)]
     public void TheRoomOpensOnView1OrOn53WhileFlag118IsSetWithTheGaugeSwitchesOut(bool marker, int view, float x)
     {
-        using var room = new RoomWorld();
+        using var room = new StripRoom();
         room.Set(Gauge);
         room.Set(4, 12, 104, 112);
         if (marker) room.Set(118);
-        room.Call("Idou01zorv"); // no room yet: nothing answers
+        room.Call("Moves.Idou01zorv"); // no room yet: nothing answers
         room.EnterRoom();
 
         Assert.Equal(view, room.View);
@@ -31,13 +31,13 @@ public sealed class RoomStartTests
     public void SaveThenContinueOpensOnView53AndAfterIdou11OnView1()
     {
         var store = new Escape.Engine.Platform.MemoryKeyValueStore();
-        using (var room = new RoomWorld(store).EnterRoom())
+        using (var room = new StripRoom(store).EnterRoom())
         {
             room.Set(117, 107, 0, 255);
-            room.Call("Idou10zorv");
+            room.Call("Moves.Idou10zorv");
             Assert.Equal(53, room.View);
             Assert.Equal(new[] { 20 }, room.TakeSounds());
-            room.Call("Save");
+            room.Call("Moves.Save");
             Assert.Empty(room.TakeSounds());
         }
 
@@ -48,7 +48,7 @@ public sealed class RoomStartTests
         Assert.False(store.HasPendingWrites);
 
         // A later run: new game first (the store is left alone), then continue.
-        using var again = new RoomWorld(store);
+        using var again = new StripRoom(store);
         again.EnterRoom();
         Assert.Equal(1, again.View);
         Continue(again);
@@ -56,16 +56,16 @@ public sealed class RoomStartTests
         Assert.False(again.Flags[107]); // saved pressed in, out again at the room start
         Assert.True(again.Flags[117] && again.Flags[118] && again.Flags[255]);
 
-        again.Call("Idou11zorv");
+        again.Call("Moves.Idou11zorv");
         Assert.Equal(53, again.View); // clearing the marker moves nothing
-        again.Call("Save");
+        again.Call("Moves.Save");
         Continue(again);
         Assert.Equal(1, again.View);
         Assert.Empty(again.Log.Lines);
     }
 
     /// <summary>What the title's continue does before the room loads: reset, then the load loop.</summary>
-    private static void Continue(RoomWorld room)
+    private static void Continue(StripRoom room)
     {
         FlagManager.Instance!.ResetFlags();
         FlagPersistence.Load(FlagManager.Instance!.flags, FlagPersistence.ProgressKey);

@@ -37,9 +37,9 @@ public sealed class StateLayerTests
                     noneOf: [7]
         """;
 
-    private static TestGame Start()
+    private static GameHarness Start()
     {
-        var game = TestGame.With(new Dictionary<string, string> { ["first"] = Scene });
+        var game = GameHarness.With(new Dictionary<string, string> { ["first"] = Scene });
         game.Engine.LoadSceneNow("first");
         game.Frames(1);
         return game;

@@ -10,21 +10,9 @@ using SkiaSharp;
 
 namespace Escape.Tests.Screens;
 
-/// <summary>The shipped content, the room scene with its windows, so the real windows are driven as a player drives them.</summary>
-public sealed class RoomWithWindows : IDisposable
+public sealed class RealScreensTests
 {
-    public ContentSet Content { get; } = GameSetup.OpenContent(ContentSet.LocateDefault());
-
-    public void Dispose() => Content.Dispose();
-}
-
-public sealed class RealScreensTests : IDisposable
-{
-    private readonly RoomWithWindows _content = new();
-
-    public void Dispose() => _content.Dispose();
-
-    private RunnerHarness Run(string scene, string? dataDir = null) => new(dataDir, _content.Content, scene, withServices: true);
+    private RunnerHarness Run(string scene, string? dataDir = null) => new(dataDir, SharedContent.Shipped, scene, withServices: true);
 
     private static JsonElement Get(RunnerHarness r, string what) => RunnerHarness.Json(r.Run("get " + what).Single());
 
@@ -175,7 +163,7 @@ public sealed class RealScreensTests : IDisposable
     {
         using var r = Run("title");
         foreach (var key in GameLinks.All.Append("links.privacy_ja").Append("links.privacy_en"))
-            Assert.True(Links.IsOpenable(_content.Content.Settings.Get(key)), $"{key} is missing or not an http(s) link");
+            Assert.True(Links.IsOpenable(SharedContent.Shipped.Settings.Get(key)), $"{key} is missing or not an http(s) link");
     }
 
     [Fact]
@@ -224,7 +212,7 @@ public sealed class RealScreensTests : IDisposable
 /// <summary>The quit dialog through the real program's command line: --platform other never opens it.</summary>
 public sealed class QuitDialogProgramTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-quit-");
+    private readonly string _dir = TestTemp.Folder("quit-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

@@ -1,97 +1,42 @@
 using System.Numerics;
 using System.Text;
-using Escape.Desktop.Hosting;
 using Escape.Engine;
-using Escape.Engine.Platform;
 using Escape.Game.Core;
 using Escape.Game.Inventory;
 using Escape.Game.Room;
-using Escape.Tests.Core;
 
 namespace Escape.Tests.Inventory;
 
 /// <summary>
-/// A small room scene in a temp content folder: the room and item strips, the bar of ten slot
+/// A small room scene: the room and item strips, the bar of ten slot
 /// buttons with their frames and icons, the form icons, the room images, a Look button and a close
 /// button, all wired as the real room wires them. The services come from a boot scene and survive
 /// reloads of the room, so a test can set flags "from the title" and then start the room.
 /// </summary>
-public sealed class RoomWorld : IDisposable
+public sealed class BarRoom : GameHarness
 {
-    public const float Frame = 1f / 60f;
     public static readonly Vector2 LookButton = new(540, 1810);
     public static readonly Vector2 CloseButton = new(940, 160);
 
     private static readonly string[] FormIcons = { "Icon1_1", "Icon1_2", "Icon2_1", "Icon5_1", "Icon6_1", "Icon9_1", "Icon10_1", "Icon10_2" };
 
-    private readonly TempContent _temp;
-    private readonly ListLog _log = new();
-
-    public RoomWorld()
+    public BarRoom() : base(new HarnessOptions
     {
-        var files = new Dictionary<string, string>();
-        for (var i = 0; i < 40; i++) files[$"audio/se{i:D2}.wav"] = "dummy"; // the silent backend never opens them
-        _temp = new TempContent("boot", new Dictionary<string, string> { ["boot"] = BootScene(), ["room"] = RoomScene() }, files);
-        Content = _temp.Open();
-        Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _log);
-        Engine.LoadSceneNow("boot");
-        Step();
+        Scenes = new Dictionary<string, string> { ["boot"] = BootScene(), ["room"] = RoomScene() },
+        // The silent backend never opens them.
+        Files = Enumerable.Range(0, 40).ToDictionary(i => $"audio/se{i:D2}.wav", _ => "dummy"),
+    })
+    {
         StartRoom();
     }
 
-    public Escape.Engine.Content.ContentSet Content { get; }
-    public GameEngine Engine { get; }
-
-    /// <summary>The live flag array, looked up afresh (a reset replaces it).</summary>
-    public bool[] Flags => FlagManager.Instance!.flags;
-
     /// <summary>Loads the room scene again, as coming from the title does, and runs its first frame.</summary>
-    public void StartRoom()
-    {
-        Engine.LoadSceneNow("room");
-        Step();
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Engine.Step(Frame);
-    }
-
-    public void Set(IEnumerable<int> flags)
-    {
-        foreach (var f in flags) Flags[f] = true;
-    }
-
-    public int[] SetFlags() => Enumerable.Range(0, Flags.Length).Where(i => Flags[i]).ToArray();
-
-    /// <summary>Calls a handler as a button would ("Type.Handler"), then runs one frame.</summary>
-    public void Call(string handler)
-    {
-        Assert.True(HandlerRef.TryParse(handler, out var h, out var error), error);
-        h!.Invoke(Engine);
-        Step();
-    }
-
-    /// <summary>A tap at a canvas point, dispatched and followed by one frame.</summary>
-    public void Tap(Vector2 point)
-    {
-        Engine.QueueTap(point);
-        Step();
-    }
+    public void StartRoom() => Enter("room");
 
     public void TapSlot(int n) => Tap(SlotCentre(n));
 
     public static Vector2 SlotCentre(int n) => new(108 + 216 * ((n - 1) % 5), 1410 + 200 * ((n - 1) / 5));
 
-    /// <summary>Sound effects played since the last call, in order.</summary>
-    public int[] TakeSounds()
-    {
-        var s = Engine.Trace.SoundEffects.ToArray();
-        Engine.Trace.SoundEffects.Clear();
-        return s;
-    }
-
-    public GameObject Object(string path) => Engine.FindByPath(path) ?? throw new InvalidOperationException($"no object at {path}");
     public GameObject Rooms => Object("/Canvas/PanelRooms");
     public GameObject Items => Object("/Canvas/PanelItems");
     public GameObject SlotFrame(int n) => Object($"/Canvas/Bar/Slot{n}/Waku{n}");
@@ -100,14 +45,7 @@ public sealed class RoomWorld : IDisposable
     public GameObject RoomImage(int n) => Object($"/Canvas/PanelRooms/Kesi{n}");
 
     /// <summary>The stage view the room strip shows, or null between views.</summary>
-    public int? View
-    {
-        get
-        {
-            var n = -Rooms.localPosition.X / StageView.Spacing + 1;
-            return n == MathF.Round(n) && Rooms.localPosition.Y == 0 ? (int)n : null;
-        }
-    }
+    public int? View => Rooms.localPosition.Y == 0 ? StageView.ViewAt(Rooms.localPosition.X) : null;
 
     /// <summary>The close-up the item strip shows, "closed" at its closed place, or "?" anywhere else.</summary>
     public string CloseUpShown
@@ -127,17 +65,8 @@ public sealed class RoomWorld : IDisposable
     public int[] Selected => Enumerable.Range(1, 10).Where(n => Flags[10 + n]).ToArray();
     public int[] IconsShown => Enumerable.Range(1, 10).Where(n => SlotIcon(n).activeSelf).ToArray();
 
-    /// <summary>Game code runs guarded: a fault inside a handler would only show in the log.</summary>
-    public void AssertNoErrors() => Assert.Empty(_log.Lines);
-
     public static int[] Ints(string list) =>
         list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
-
-    public void Dispose()
-    {
-        Content.Dispose();
-        _temp.Dispose();
-    }
 
     private static string BootScene()
     {
