@@ -28,14 +28,7 @@ public sealed class AdsWorld : GameHarness
           ending_interstitial: {EndingUnit}
         """;
 
-    private const string Boot = """
-        objects:
-          - name: Services
-            components:
-              - FlagManager
-              - GdManager
-              - FadeManager
-        """;
+    private static readonly string Boot = TempContent.Services();
 
     // A red button over the whole canvas beneath the part, to show what an ad keeps from the game.
     private const string Room = """

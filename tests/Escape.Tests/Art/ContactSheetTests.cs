@@ -8,7 +8,7 @@ namespace Escape.Tests.Art;
 /// <summary>The contact sheet plays the game to each state it shows: the item sheet's tiles differ form by form.</summary>
 public sealed class ContactSheetTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("sheet").FullName;
+    private readonly string _dir = TestTemp.Folder("sheet");
 
     public void Dispose() => Directory.Delete(_dir, true);
 

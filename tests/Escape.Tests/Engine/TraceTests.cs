@@ -43,7 +43,7 @@ public sealed class LogFileTests
     [Fact]
     public void TheLogFileTurnsOverInsteadOfGrowing()
     {
-        var dir = Directory.CreateTempSubdirectory("weirlight-log-").FullName;
+        var dir = TestTemp.Folder("log-");
         try
         {
             var file = Path.Combine(dir, "log.txt");

@@ -10,29 +10,30 @@ namespace Escape.Tests;
 /// </summary>
 public sealed class TempContent : IDisposable
 {
-    public const string ServicesScene = """
-        objects:
-          - name: Services
-            components:
-              - FlagManager
-              - GdManager
-              - FadeManager
-          - name: Scenery
-        """;
+    /// <summary>The splash's services (flags, consent, fader) and a "Scenery" object that does not survive.</summary>
+    public static readonly string ServicesScene = Services() + "  - name: Scenery\n";
 
     /// <summary>The splash's services with a sound-effect player of 40 copies of audio/se.wav (a file the test writes).</summary>
-    public static readonly string ServicesWithSoundScene = $$"""
-        objects:
-          - name: Services
-            components:
-              - FlagManager
-              - GdManager
-              - FadeManager
+    public static readonly string ServicesWithSoundScene = Services(sound: $"""
               - AudioSource
               - type: AudioManager
                 AudioSource_SE: /Services
-                clip: [{{string.Join(", ", Enumerable.Repeat("audio/se.wav", 40))}}]
-        """;
+                clip: [{string.Join(", ", Enumerable.Repeat("audio/se.wav", 40))}]
+        """);
+
+    /// <summary>The flags, the fader and a sound-effect player of 40 clips, audio/se00.wav to se39.wav (<see cref="SoundBankFiles"/>).</summary>
+    public static readonly string SoundBankScene = Services(consent: false, sound: $"""
+              - type: AudioManager
+                clip: [{string.Join(", ", Enumerable.Range(0, 40).Select(i => $"audio/se{i:D2}.wav"))}]
+        """);
+
+    /// <summary>The clips of <see cref="SoundBankScene"/>; the silent backend never opens them.</summary>
+    public static Dictionary<string, string> SoundBankFiles() => Enumerable.Range(0, 40).ToDictionary(i => $"audio/se{i:D2}.wav", _ => "dummy");
+
+    /// <summary>A scene of one "Services" object with the splash's services, and more components given as YAML lines.</summary>
+    public static string Services(bool consent = true, string sound = "") =>
+        "objects:\n  - name: Services\n    components:\n      - FlagManager\n" + (consent ? "      - GdManager\n" : "") + "      - FadeManager\n"
+        + (sound.Length > 0 ? sound.TrimEnd('\n') + "\n" : "");
 
     private readonly List<string> _links = new();
 

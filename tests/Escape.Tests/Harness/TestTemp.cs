@@ -14,7 +14,7 @@ public static class TestTemp
     private static string MakeRoot()
     {
         // Readable by all, as the system's temp folder is: some cases run the game as another user.
-        var root = Path.Combine(Path.GetTempPath(), $"weirlight-tests-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var root = Path.Combine(Path.GetTempPath(), $"weirlight-tests-{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}");
         Directory.CreateDirectory(root);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Delete(root);
         return root;
@@ -31,7 +31,7 @@ public static class TestTemp
     /// <summary>A new, empty folder of this run's; the caller deletes it when done.</summary>
     public static string Folder(string prefix)
     {
-        var dir = Path.Combine(Root, prefix + Guid.NewGuid().ToString("N")[..12]);
+        var dir = Path.Combine(Root, prefix + Guid.NewGuid().ToString("N")[..12]); // short: sockets are made in some
         Directory.CreateDirectory(dir);
         return dir;
     }

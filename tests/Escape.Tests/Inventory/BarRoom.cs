@@ -22,9 +22,8 @@ public sealed class BarRoom : GameHarness
 
     public BarRoom() : base(new HarnessOptions
     {
-        Scenes = new Dictionary<string, string> { ["boot"] = BootScene(), ["room"] = RoomScene() },
-        // The silent backend never opens them.
-        Files = Enumerable.Range(0, 40).ToDictionary(i => $"audio/se{i:D2}.wav", _ => "dummy"),
+        Scenes = new Dictionary<string, string> { ["boot"] = TempContent.SoundBankScene, ["room"] = RoomScene() },
+        Files = TempContent.SoundBankFiles(),
     })
     {
         StartRoom();
@@ -67,20 +66,6 @@ public sealed class BarRoom : GameHarness
 
     public static int[] Ints(string list) =>
         list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
-
-    private static string BootScene()
-    {
-        var clips = string.Join(", ", Enumerable.Range(0, 40).Select(i => $"audio/se{i:D2}.wav"));
-        return $"""
-            objects:
-              - name: Services
-                components:
-                  - FlagManager
-                  - FadeManager
-                  - type: AudioManager
-                    clip: [{clips}]
-            """;
-    }
 
     private static string RoomScene()
     {

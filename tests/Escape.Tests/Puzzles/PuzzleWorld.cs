@@ -32,12 +32,11 @@ public sealed class PuzzleWorld : GameHarness
     private static HarnessOptions Options(out string[] parts)
     {
         parts = Directory.GetFiles(Path.Combine(SharedContent.Root, "scenes", "parts"), "room-puzzles-*.yaml").Select(Path.GetFileName).Order().ToArray()!;
-        // The silent backend never opens the clips; the shipped art and parts are read where they lie.
-        var files = Enumerable.Range(0, 40).ToDictionary(i => $"audio/se{i:D2}.wav", _ => "dummy");
         return new HarnessOptions
         {
-            Scenes = new Dictionary<string, string> { ["boot"] = BootScene(), ["room1"] = RoomScene(parts), ["fill"] = FillScene },
-            Files = files,
+            Scenes = new Dictionary<string, string> { ["boot"] = TempContent.SoundBankScene, ["room1"] = RoomScene(parts), ["fill"] = FillScene },
+            Files = TempContent.SoundBankFiles(),
+            // The shipped art and parts are read where they lie.
             Shipped = ["art", "scenes/parts"],
         };
     }
@@ -109,20 +108,6 @@ public sealed class PuzzleWorld : GameHarness
                   - type: FillImageScript
                     image: /Canvas/Half
         """;
-
-    private static string BootScene()
-    {
-        var clips = string.Join(", ", Enumerable.Range(0, 40).Select(i => $"audio/se{i:D2}.wav"));
-        return $"""
-            objects:
-              - name: Services
-                components:
-                  - FlagManager
-                  - FadeManager
-                  - type: AudioManager
-                    clip: [{clips}]
-            """;
-    }
 
     private static string RoomScene(IEnumerable<string> parts)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Escape.Desktop.Hosting;
 using Escape.Engine.Content;
 using Escape.Engine.Platform;
@@ -96,23 +95,5 @@ public sealed class BuildSettingsTests : IDisposable
         Assert.Empty(stdout); // not one frame ran
     }
 
-    private static (int Code, string Out, string Err) Program(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Write("dump\n");
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) Program(params string[] args) => GameProgram.Run(args, "dump\n", timeoutSeconds: 60);
 }

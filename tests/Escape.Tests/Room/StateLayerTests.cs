@@ -181,7 +181,7 @@ public sealed class StateLayerTests
         var text = File.ReadAllText(WorldFile);
         Assert.Contains(CurtainLayer, text);
         var world = WorldReader.Parse(text.Replace(CurtainLayer, DrawnCurtainLayer), "world.yaml");
-        var content = Directory.CreateTempSubdirectory("layers").FullName;
+        var content = TestTemp.Folder("layers");
         try
         {
             var views = Path.Combine(content, "art", "views");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Escape.Desktop.Hosting;
 using Escape.Engine.Platform;
@@ -19,29 +18,7 @@ public sealed class ProgramProcessTests : IDisposable
         return path;
     }
 
-    private (int Code, string Out, string Err) Program(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = _dir,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not end");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int Code, string Out, string Err) Program(params string[] args) => GameProgram.Run(args, workingDirectory: _dir);
 
     private string DataDir => Path.Combine(_dir, "data");
 
