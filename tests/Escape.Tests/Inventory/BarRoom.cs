@@ -53,10 +53,9 @@ public sealed class BarRoom : GameHarness
         {
             var p = Items.localPosition;
             if (p == new Vector3(CloseUpView.ClosedX, 0, 0)) return "closed";
-            var k = p.X / CloseUpView.Spacing;
-            if (p.Y != 0 || p.Z != 0 || k != MathF.Round(k) || k < 0 || k >= CloseUpView.Count) return "?";
+            if (p.Y != 0 || p.Z != 0 || CloseUpView.At(p.X) is not { } k) return "?";
             // The picture on screen: the child of the strip that the strip's position brings into view.
-            return Items.children.Single(c => c.localPosition.X == -k * CloseUpView.Spacing).name;
+            return Items.children.Single(c => c.localPosition.X == CloseUpView.PictureX(k)).name;
         }
     }
 

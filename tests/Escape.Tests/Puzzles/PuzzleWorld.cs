@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Escape.Engine;
 using Escape.Game.Core;
+using Escape.Game.Inventory;
 using Escape.Game.Room;
 
 namespace Escape.Tests.Puzzles;
@@ -69,10 +70,10 @@ public sealed class PuzzleWorld : GameHarness
         get
         {
             var p = PanelItems.localPosition;
-            if (p == new Vector3(-2500, 0, 0)) return -1;
-            var k = p.X / 2500f;
-            Assert.True(p.Y == 0 && p.Z == 0 && k == MathF.Round(k) && k is >= 0 and <= 40, $"the item strip stands at {p}, not on a close-up");
-            return (int)k;
+            if (p == new Vector3(CloseUpView.ClosedX, 0, 0)) return -1;
+            var k = CloseUpView.At(p.X);
+            Assert.True(p.Y == 0 && p.Z == 0 && k != null, $"the item strip stands at {p}, not on a close-up");
+            return (int)k!.Value;
         }
     }
 
