@@ -46,7 +46,7 @@ public sealed class EndingTests
     public void AnEndingHidesHeaderThenFooterThenSoundsAndFadesOverThreeSecondsAndTheRoomStopsAnswering(string handler, int sound, string scene)
     {
         using var banners = new Banners();
-        using var room = new StripRoom().EnterRoom();
+        using var room = new TestRoom();
         room.Call("Moves.STAGE010");
         room.TakeSounds();
 
@@ -87,7 +87,7 @@ public sealed class EndingTests
     public void WithEmptyBannerSlotsAnEndingStillLeavesAndLogsNothing()
     {
         AdmobHeader.bannerView = AdmobFooter.bannerView = null;
-        using var room = new StripRoom().EnterRoom();
+        using var room = new TestRoom();
 
         room.Call("Moves.GameEnding2");
         AdmobHeader.ShowBanner();
@@ -103,7 +103,7 @@ public sealed class EndingTests
     public void TheSlotOperationsActOnTheBannerTheSlotHoldsNow()
     {
         using var banners = new Banners();
-        using var room = new StripRoom();
+        using var room = new TestRoom(enter: false);
         var replaced = banners.Header;
         var timeline = new List<string>();
         var fresh = new RecordingBanner("new header", timeline);

@@ -149,7 +149,7 @@ public sealed class NavigationTests
     [MemberData(nameof(Rules))]
     public void ATapShowsTheViewOfTheFirstRuleThatHolds(string handler, string before, int? view, string sounds, string after, bool water)
     {
-        using var room = new StripRoom().EnterRoom();
+        using var room = new TestRoom();
         room.Call($"Moves.STAGE{Before:D3}");
         room.Set(L(before));
         room.TakeSounds();
@@ -166,7 +166,7 @@ public sealed class NavigationTests
     [Fact]
     public void HandlersReadTheFlagArrayOfTheMomentNotOneFromBeforeAReset()
     {
-        using var room = new StripRoom().EnterRoom();
+        using var room = new TestRoom();
         room.Set(93, 117);
         room.Call("Moves.Idou01zorv");
         Assert.Equal(3, room.View);
@@ -184,7 +184,7 @@ public sealed class NavigationTests
     [Fact]
     public void TheWaterLoopStartsAndStopsAndLeavesTheMusicFlagAlone()
     {
-        using var room = new StripRoom().EnterRoom();
+        using var room = new TestRoom();
         room.Call("Moves.BgmPlay");
         Assert.True(room.WaterPlaying);
         room.Call("Moves.BgmStop");

@@ -1,36 +1,60 @@
 using System.Numerics;
 using System.Text;
 using Escape.Engine;
+using Escape.Engine.Platform;
 using Escape.Game.Core;
 using Escape.Game.Inventory;
 using Escape.Game.Room;
 
-namespace Escape.Tests.Inventory;
+namespace Escape.Tests;
 
 /// <summary>
-/// A small room scene: the room and item strips, the bar of ten slot
-/// buttons with their frames and icons, the form icons, the room images, a Look button and a close
-/// button, all wired as the real room wires them. The services come from a boot scene and survive
-/// reloads of the room, so a test can set flags "from the title" and then start the room.
+/// The room for the tests of its rules: the room and item strips, the bar of ten slot buttons with
+/// their frames and icons, the form icons, the room images, a Look button, a close button and the
+/// water loop, all wired as the real room wires them, and three empty ending scenes. The services
+/// come from a boot scene and survive reloads of the room, so a test can set flags "from the title"
+/// and then start the room.
 /// </summary>
-public sealed class BarRoom : GameHarness
+public sealed class TestRoom : GameHarness
 {
     public static readonly Vector2 LookButton = new(540, 1810);
     public static readonly Vector2 CloseButton = new(940, 160);
 
     private static readonly string[] FormIcons = { "Icon1_1", "Icon1_2", "Icon2_1", "Icon5_1", "Icon6_1", "Icon9_1", "Icon10_1", "Icon10_2" };
 
-    public BarRoom() : base(new HarnessOptions
+    /// <param name="enter">Starts the room at once; without it the test is "on the title" until <see cref="EnterRoom"/>.</param>
+    public TestRoom(MemoryKeyValueStore? store = null, bool enter = true) : base(new HarnessOptions
     {
-        Scenes = new Dictionary<string, string> { ["boot"] = TempContent.SoundBankScene, ["room"] = RoomScene() },
-        Files = TempContent.SoundBankFiles(),
+        Scenes = new Dictionary<string, string>
+        {
+            ["boot"] = TempContent.SoundBankScene,
+            ["room"] = RoomScene(),
+            ["ending1"] = "objects:\n  - name: One\n",
+            ["ending2"] = "objects:\n  - name: Two\n",
+            ["ending3"] = "objects:\n  - name: Three\n",
+        },
+        Files = new Dictionary<string, string>(TempContent.SoundBankFiles()) { ["audio/water.wav"] = "RIFF" },
+        Store = store,
     })
     {
-        StartRoom();
+        if (enter) StartRoom();
     }
+
+    public new MemoryKeyValueStore Store => (MemoryKeyValueStore)base.Store;
 
     /// <summary>Loads the room scene again, as coming from the title does, and runs its first frame.</summary>
     public void StartRoom() => Enter("room");
+
+    /// <summary>As <see cref="StartRoom"/>, for a chain of calls.</summary>
+    public TestRoom EnterRoom()
+    {
+        StartRoom();
+        return this;
+    }
+
+    public Moves? Moves => Engine.FindComponentByTypeName("Moves") as Moves;
+
+    public bool WaterPlaying => Object("/Canvas/Water").GetComponent<AudioSource>()!.isPlaying;
 
     public void TapSlot(int n) => Tap(SlotCentre(n));
 
@@ -80,6 +104,7 @@ public sealed class BarRoom : GameHarness
         L(6, "- type: Moves");
         L(8, "PanelRooms: /Canvas/PanelRooms");
         L(8, "PanelItems: /Canvas/PanelItems" + Frames());
+        L(8, "MIZU: /Canvas/Water");
         L(6, "- type: ItemWaku");
         L(8, "PanelItems: /Canvas/PanelItems" + Frames());
         L(6, "- type: IconShowDel");
@@ -121,6 +146,11 @@ public sealed class BarRoom : GameHarness
         L(8, "components:");
         L(10, "- type: Button");
         L(12, "onClick: [" + string.Join(", ", Enumerable.Range(1, 10).Select(n => $"MoveAboutItems.OpenItem{n}")) + "]");
+        L(6, "- name: Water");
+        L(8, "components:");
+        L(10, "- type: AudioSource");
+        L(12, "clip: audio/water.wav");
+        L(12, "loop: true");
         L(6, "- name: Close");
         L(8, $"position: [{(int)CloseButton.X - 540}, {(int)CloseButton.Y - 960}]");
         L(8, "size: [120, 120]");
