@@ -43,8 +43,8 @@ public sealed class GameEngine : IDisposable
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
         Pointer = new UI.HitTester(this);
-        Ads = services.Ads(this);
         Drawing = new Rendering.DrawingCache(content.Root, services.DecodeWork);
+        Ads = services.Ads(this);
         MakeCurrent();
     }
 
@@ -82,7 +82,7 @@ public sealed class GameEngine : IDisposable
 
     public void MakeCurrent() => _current = this;
 
-    /// <summary>Frees what drawing holds; the content folder is its opener's to close.</summary>
+    /// <summary>Frees what drawing holds: the fonts and every decoded picture.</summary>
     public void Dispose() => Drawing.Dispose();
 
     // ---- scene flow ---------------------------------------------------------
