@@ -7,7 +7,12 @@
 # The room's long run is bench/longrun.sh.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-export XDG_RUNTIME_DIR="${XDG_RUNTIME_DIR:-$(mktemp -d)}"
+# A runtime folder of our own when there is none (the sound server keeps its socket there), gone at the end.
+if [ -z "${XDG_RUNTIME_DIR:-}" ]; then
+  XDG_RUNTIME_DIR=$(mktemp -d)
+  trap 'rm -rf "$XDG_RUNTIME_DIR"' EXIT
+fi
+export XDG_RUNTIME_DIR
 
 dotnet build Escape.slnx -v q --nologo
 WEIRLIGHT_KILL_ROUNDS="${1:-300}" WEIRLIGHT_RANDOM_FRAMES="${2:-15000}" WEIRLIGHT_RANDOM_SEEDS="${3:-1,2,3,4,5}" \

@@ -61,7 +61,7 @@ public sealed class Game : IDisposable
 
     public void Dispose()
     {
-        Content.Dispose();
+        Engine.Dispose();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 }

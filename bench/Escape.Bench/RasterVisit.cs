@@ -138,8 +138,8 @@ public static class RasterVisit
 
     private static void Run(string root, float scale, bool prefetch, int pauseMs, long bytes)
     {
-        using var content = new ContentSet(root, new[] { typeof(BenchStrip).Assembly, typeof(Moves).Assembly });
-        var engine = new GameEngine(content, new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), new NullLog(), e => new StandInAds(e)));
+        var content = new ContentSet(root, new[] { typeof(BenchStrip).Assembly, typeof(Moves).Assembly });
+        using var engine = new GameEngine(content, new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), new NullLog(), e => new StandInAds(e)));
         engine.LoadSceneNow("strip");
         using var renderer = new SceneRenderer(prefetch ? new ViewsOneTapAway() : null);
         var info = new SKImageInfo((int)MathF.Round(Screen.CanvasWidth * scale), (int)MathF.Round(Screen.CanvasHeight * scale), SKImageInfo.PlatformColorType, SKAlphaType.Premul);
@@ -149,7 +149,7 @@ public static class RasterVisit
         renderer.Render(engine, canvas, scale);
         renderer.PrefetchNearby(engine);
         var times = new List<double>();
-        var waited = content.Art.FrameThreadDecodes;
+        var waited = engine.Drawing.Art.FrameThreadDecodes;
         for (var n = 2; n <= Views; n++)
         {
             Thread.Sleep(pauseMs); // the player looks before tapping on; the workers decode meanwhile
@@ -162,7 +162,7 @@ public static class RasterVisit
         }
         Stats.Print("raster-first-visit", ("size", $"{info.Width}x{info.Height}"), ("prefetch", prefetch), ("pause_ms", pauseMs),
             ("views", times.Count), ("min_ms", times.Min()), ("median_ms", Stats.Median(times)), ("max_ms", times.Max()),
-            ("frames_that_decoded", content.Art.FrameThreadDecodes - waited), ("webp_kb_each", bytes / 1024.0 / Views),
+            ("frames_that_decoded", engine.Drawing.Art.FrameThreadDecodes - waited), ("webp_kb_each", bytes / 1024.0 / Views),
             ("note", "tap to the composed frame (step and draw, no present)"));
     }
 

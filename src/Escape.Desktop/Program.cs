@@ -25,18 +25,15 @@ public static class Program
             Console.Error.WriteLine("error: " + e.Message);
             return 2;
         }
-        using (content)
+        if (options.CheckContent) return CheckContent(content);
+        try
         {
-            if (options.CheckContent) return CheckContent(content);
-            try
-            {
-                GameSetup.EnsureSettings(content);
-                return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
-            }
-            catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
-            catch (FolderInUseException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
-            catch (ContentException e) { Console.Error.WriteLine("content error:" + Environment.NewLine + e.Message); return 1; }
+            GameSetup.EnsureSettings(content);
+            return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
         }
+        catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
+        catch (FolderInUseException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
+        catch (ContentException e) { Console.Error.WriteLine("content error:" + Environment.NewLine + e.Message); return 1; }
     }
 
     private static int CheckContent(ContentSet content)
@@ -94,7 +91,7 @@ public static class Program
                 Platform = options.Platform ?? PlatformKind.Desktop,
                 DeviceModel = options.Model ?? "Desktop",
             };
-            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log, options.Ads);
+            using var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log, options.Ads);
             GameSetup.Boot(engine, content, options.StartScene);
             var runner = new HeadlessRunner(engine, device, Console.Out, options.ScreenshotDir ?? Directory.GetCurrentDirectory());
             try { runner.Run(script); }
@@ -136,7 +133,7 @@ public static class Program
         // Without a device no raylib audio call may be made at all: the silent stand-in serves.
         var audioReady = QuietStart.OpenAudioDevice();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
-        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log, options.Ads);
+        using var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log, options.Ads);
         // The effects and ambience level is the player's, kept with the window's settings.
         engine.Mix.EffectsVolume = settings.EffectsVolume;
         engine.Mix.EffectsVolumeChanged += v => settings.EffectsVolume = v;

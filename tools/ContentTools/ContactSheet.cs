@@ -155,7 +155,7 @@ public static class ContactSheet
             var log = new ConsoleLogSink();
             var store = new FileKeyValueStore(data.FullName, log);
             var device = new StandInDevice { InternetReachable = true, SystemLanguage = "en", Platform = PlatformKind.Desktop, DeviceModel = "Desktop" };
-            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log);
+            using var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log);
             GameSetup.Boot(engine, content, run.Scene);
             var runner = new HeadlessRunner(engine, device, TextWriter.Null, data.FullName);
             var frames = new List<(string, SKBitmap)>();

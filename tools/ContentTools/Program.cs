@@ -21,32 +21,29 @@ catch (Exception e) when (e is DirectoryNotFoundException or IOException or Inva
     Console.Error.WriteLine("error: " + e.Message);
     return 2;
 }
-using (content)
+switch (rest[0])
 {
-    switch (rest[0])
-    {
-        case "report" when rest.Count == 1:
-            try { return ContentReport.Run(content, Console.Out); }
-            catch (ReportDataException e) { Console.Error.WriteLine(e.Message); return 2; }
-        case "contact-sheet" when rest.Count == 2:
-            try
-            {
-                foreach (var path in ContactSheet.Write(content, rest[1])) Console.WriteLine(path);
-                return 0;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"error: cannot write the contact sheets into {rest[1]}: {e.Message}");
-                return 2;
-            }
-            catch (InvalidOperationException e)
-            {
-                // A shot whose commands no longer fit the game (a renamed handler, say).
-                Console.Error.WriteLine($"error: {e.Message}");
-                return 1;
-            }
-        default:
-            Console.Error.WriteLine(Usage);
+    case "report" when rest.Count == 1:
+        try { return ContentReport.Run(content, Console.Out); }
+        catch (ReportDataException e) { Console.Error.WriteLine(e.Message); return 2; }
+    case "contact-sheet" when rest.Count == 2:
+        try
+        {
+            foreach (var path in ContactSheet.Write(content, rest[1])) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write the contact sheets into {rest[1]}: {e.Message}");
             return 2;
-    }
+        }
+        catch (InvalidOperationException e)
+        {
+            // A shot whose commands no longer fit the game (a renamed handler, say).
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+    default:
+        Console.Error.WriteLine(Usage);
+        return 2;
 }

@@ -70,7 +70,7 @@ public sealed class DebugOverlay
         var pad = fontSize * 0.5f;
         canvas.Save();
         canvas.Scale(scale);
-        var face = engine.Content.Fonts.FaceFor('A', FontStyle.Normal);
+        var face = engine.Drawing.Fonts.FaceFor('A', FontStyle.Normal);
         using var font = new SKFont(face, fontSize) { Edging = SKFontEdging.Antialias };
         using var label = new SKFont(face, labelSize) { Edging = SKFontEdging.Antialias };
         using var ink = new SKPaint { Color = Ink, IsAntialias = true };

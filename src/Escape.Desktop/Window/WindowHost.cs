@@ -591,7 +591,7 @@ public sealed class WindowHost : IDisposable
             RL.SetTextureFilter(_texture, TextureFilter.Bilinear);
             _hasTexture = true;
             _renderer.ForgetFrame();
-            _engine.Content.Art.ClearRasters(); // rasters of the old size would only crowd the budget
+            _engine.Drawing.Art.ClearRasters(); // rasters of the old size would only crowd the budget
         }
         var pixelScale = pw / (float)Screen.CanvasWidth;
         var region = _renderer.PlanRedraw(_engine, damage, pixelScale, new SKSizeI(pw, ph));

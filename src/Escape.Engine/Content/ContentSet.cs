@@ -4,22 +4,17 @@ using Escape.Engine.Rendering;
 namespace Escape.Engine.Content;
 
 /// <summary>The content folder: scenes, art, audio, fonts and settings, with the checks that guard them.</summary>
-public sealed class ContentSet : IDisposable
+public sealed class ContentSet
 {
-    private FontSet? _fonts;
-    private ArtCache? _art;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (DateTime Stamp, long Length, YamlDotNet.RepresentationModel.YamlStream Yaml)> _parsed = new();
 
     private readonly IReadOnlyList<string> _requiredScenes;
-    private readonly IBackgroundWork? _decodeWork;
 
     /// <param name="requiredScenes">The scenes the game's code moves to by name: each must exist.</param>
-    /// <param name="decodeWork">Where raster art is decoded ahead of time (default: the thread pool).</param>
     public ContentSet(string root, IEnumerable<Assembly> componentAssemblies, IEnumerable<SettingRule>? requiredSettings = null,
-        IEnumerable<string>? requiredScenes = null, IBackgroundWork? decodeWork = null)
+        IEnumerable<string>? requiredScenes = null)
     {
         _requiredScenes = requiredScenes?.ToList() ?? [];
-        _decodeWork = decodeWork;
         Root = Path.GetFullPath(root);
         Types = new ComponentTypes(componentAssemblies);
         var errors = new List<ContentError>();
@@ -52,8 +47,6 @@ public sealed class ContentSet : IDisposable
     public ComponentTypes Types { get; }
     public Settings Settings { get; }
     public IReadOnlyList<ContentError> SettingsErrors { get; }
-    public FontSet Fonts => _fonts ??= new FontSet(PathOf("fonts"));
-    public ArtCache Art => _art ??= new ArtCache(Root, work: _decodeWork);
 
     /// <summary>
     /// A scene file parsed, or the parse kept from an earlier load while the file is unchanged: the
@@ -146,12 +139,14 @@ public sealed class ContentSet : IDisposable
         foreach (var scene in _requiredScenes.Where(s => !File.Exists(PathOf($"scenes/{s}.yaml"))))
             errors.Add(new ContentError($"scenes/{scene}.yaml", 0, $"the game moves to scene \"{scene}\", which has no file"));
         _pictureProblems = new(StringComparer.Ordinal);
+        // Opened once for the whole check (the texts are laid out with them) and closed with it.
+        using var fonts = OpenFonts(out var fontError);
         try
         {
             foreach (var scene in SceneNames)
             {
                 var loader = new SceneLoader(this, errors);
-                TextCheck.Run(loader.Load(scene), loader, TryFonts, errors);
+                TextCheck.Run(loader.Load(scene), loader, fonts, errors);
             }
             // A picture a scene names was reported there, with the scene's line.
             var named = _pictureProblems.Keys.ToHashSet(StringComparer.Ordinal);
@@ -163,7 +158,7 @@ public sealed class ContentSet : IDisposable
             }
         }
         finally { _pictureProblems = null; }
-        errors.AddRange(CheckMedia());
+        errors.AddRange(CheckMedia(fontError));
         return errors;
     }
 
@@ -173,9 +168,14 @@ public sealed class ContentSet : IDisposable
     /// </summary>
     public List<ContentError> CheckMedia()
     {
+        using var fonts = OpenFonts(out var fontError);
+        return CheckMedia(fontError);
+    }
+
+    private List<ContentError> CheckMedia(ContentError? fontError)
+    {
         var errors = new List<ContentError>();
-        try { _ = Fonts; }
-        catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { errors.Add(new ContentError("fonts", 0, e.Message)); }
+        if (fontError != null) errors.Add(fontError);
         // The notes and the table of what each clip was made from live beside the clips.
         foreach (var rel in FilesUnder(["audio"]).Where(r => !r.EndsWith(".md", StringComparison.Ordinal) && !r.EndsWith(".tsv", StringComparison.Ordinal)))
             if (ClipFile.Problem(PathOf(rel)) is { } why) errors.Add(new ContentError(rel, 0, why));
@@ -189,15 +189,15 @@ public sealed class ContentSet : IDisposable
             .Select(file => Path.GetRelativePath(Root, file).Replace('\\', '/'))
             .Order(StringComparer.Ordinal);
 
-    private FontSet? TryFonts()
+    /// <summary>The fonts opened as the game opens them, or null with what is wrong with them.</summary>
+    private FontSet? OpenFonts(out ContentError? error)
     {
-        try { return Fonts; }
-        catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { return null; }
-    }
-
-    public void Dispose()
-    {
-        _fonts?.Dispose();
-        _art?.Dispose();
+        error = null;
+        try { return new FontSet(PathOf("fonts")); }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException)
+        {
+            error = new ContentError("fonts", 0, e.Message);
+            return null;
+        }
     }
 }

@@ -19,7 +19,7 @@ internal static class TextCheck
         _ => code,
     };
 
-    public static void Run(IReadOnlyList<GameObject> roots, SceneLoader loader, Func<FontSet?> fonts, List<ContentError> errors)
+    public static void Run(IReadOnlyList<GameObject> roots, SceneLoader loader, FontSet? fonts, List<ContentError> errors)
     {
         var labels = new List<Text>();
         var stack = new Stack<GameObject>(roots);
@@ -29,9 +29,7 @@ internal static class TextCheck
             labels.AddRange(go.components.OfType<Text>());
             foreach (var child in go.children) stack.Push(child);
         }
-        if (labels.Count == 0) return;
-        var fontSet = fonts();
-        if (fontSet == null) return; // the missing fonts are reported on their own
+        if (labels.Count == 0 || fonts is not { } fontSet) return; // missing fonts are reported on their own
 
         var promised = labels.SelectMany(l => l.gameObject.components.OfType<ILocalisedText>())
             .SelectMany(l => l.Variants).Select(v => v.Language).Where(l => l != "en").ToHashSet();

@@ -8,7 +8,7 @@ namespace Escape.Engine;
 /// One running game: the live objects, the scene flow, the frame loop and the platform services.
 /// Everything runs on the thread that steps it; the engine of the current thread is <see cref="Current"/>.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : IDisposable
 {
     [ThreadStatic] private static GameEngine? _current;
 
@@ -43,6 +43,7 @@ public sealed class GameEngine
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
         Pointer = new UI.HitTester(this);
+        Drawing = new Rendering.DrawingCache(content.Root, services.DecodeWork);
         Ads = services.Ads(this);
         MakeCurrent();
     }
@@ -52,6 +53,8 @@ public sealed class GameEngine
     public static GameEngine? CurrentOrNull => _current;
 
     public ContentSet Content { get; }
+    /// <summary>The fonts and decoded pictures this engine draws with; freed with the engine.</summary>
+    public Rendering.DrawingCache Drawing { get; }
     public IKeyValueStore Store { get; }
     public IAudioBackend Audio { get; }
     public IDevice Device { get; }
@@ -63,7 +66,6 @@ public sealed class GameEngine
     public SoundMix Mix { get; } = new();
     /// <summary>What the rules just did, for the presentation layer to show; nothing in the game reads it.</summary>
     public Presentation.CueLog Cues { get; } = new();
-    /// <summary>The local stand-in ad network (no advertising SDK exists for the desktop).</summary>
     /// <summary>The ad and video networks this run was given, and what they put over the game.</summary>
     public IAdServices Ads { get; }
 
@@ -79,6 +81,9 @@ public sealed class GameEngine
     public IReadOnlyCollection<KeyCode> KeysDown => _keysDown;
 
     public void MakeCurrent() => _current = this;
+
+    /// <summary>Frees what drawing holds: the fonts and every decoded picture.</summary>
+    public void Dispose() => Drawing.Dispose();
 
     // ---- scene flow ---------------------------------------------------------
 
@@ -449,7 +454,9 @@ public sealed record FrameDamage(bool Any, bool WholeCanvas, IReadOnlyList<GameO
 }
 
 /// <summary>The platform services an engine runs with; the ad networks are made for the engine that shows them.</summary>
-public sealed record EngineServices(IKeyValueStore Store, IAudioBackend Audio, IDevice Device, ILogSink Log, Func<GameEngine, IAdServices> Ads);
+/// <param name="DecodeWork">Where raster art is decoded ahead of time (null: the thread pool).</param>
+public sealed record EngineServices(IKeyValueStore Store, IAudioBackend Audio, IDevice Device, ILogSink Log, Func<GameEngine, IAdServices> Ads,
+    Rendering.IBackgroundWork? DecodeWork = null);
 
 /// <summary>
 /// What automation watches: effects played and error lines, since it last looked. Off in the window

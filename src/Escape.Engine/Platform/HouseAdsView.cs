@@ -27,7 +27,7 @@ public static class HouseAdsView
 
     private static SKTypeface? Face(GameEngine engine, FontStyle style)
     {
-        try { return engine.Content.Fonts.FaceFor('A', style); }
+        try { return engine.Drawing.Fonts.FaceFor('A', style); }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
     }

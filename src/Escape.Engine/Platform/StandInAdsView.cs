@@ -28,7 +28,7 @@ public static class StandInAdsView
     private static SKTypeface? Face(GameEngine engine, FontStyle style)
     {
         // Content without fonts (some test folders) still shows the ads, without their words.
-        try { return engine.Content.Fonts.FaceFor('A', style); }
+        try { return engine.Drawing.Fonts.FaceFor('A', style); }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
     }

@@ -360,7 +360,7 @@ public sealed class Motion : IDisposable
     {
         var image = icon.GetComponent<Image>();
         if (image?.sprite is not { } sprite) return null;
-        var art = engine.Content.Art.Get(sprite.path);
+        var art = engine.Drawing.Art.Get(sprite.path);
         if (art == null) return null;
         var w = Math.Max(1, (int)MathF.Round(area.width * scale));
         var h = Math.Max(1, (int)MathF.Round(area.height * scale));
@@ -371,7 +371,7 @@ public sealed class Motion : IDisposable
         var src = art.Bounds;
         if (art.IsRaster)
         {
-            var raster = engine.Content.Art.Raster(sprite.path, w, h, SKColors.White);
+            var raster = engine.Drawing.Art.Raster(sprite.path, w, h, SKColors.White);
             if (raster == null) return null;
             c.DrawImage(raster, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear));
         }

@@ -88,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
         var objects = _nearby.Objects(engine, drawn);
         if (ReferenceEquals(objects, _prefetched.Objects) && _drawnScale == _prefetched.Scale) return;
         _prefetched = (objects, _drawnScale);
-        var cache = engine.Content.Art;
+        var cache = engine.Drawing.Art;
         var keys = new List<RasterKey>();
         foreach (var go in objects) Collect(cache, go, _drawnScale, keys);
         cache.Prefetch(keys);
@@ -143,8 +143,8 @@ public sealed class SceneRenderer : IDisposable
                 : (image.fillOrigin == 0 ? new SKRect(rect.Left, rect.Bottom - rect.Height * f, rect.Right, rect.Bottom) : new SKRect(rect.Left, rect.Top, rect.Right, rect.Top + rect.Height * f));
             canvas.ClipRect(clip);
         }
-        var art = image.sprite == null ? null : engine.Content.Art.Get(image.sprite.path);
-        if (art == null && image.sprite != null && engine.Content.Art.RefusalNotYetTold(image.sprite.path) is { } refused)
+        var art = image.sprite == null ? null : engine.Drawing.Art.Get(image.sprite.path);
+        if (art == null && image.sprite != null && engine.Drawing.Art.RefusalNotYetTold(image.sprite.path) is { } refused)
             engine.LogError($"art: {image.sprite.path} is not drawn: {refused}");
         if (art == null)
         {
@@ -162,12 +162,12 @@ public sealed class SceneRenderer : IDisposable
             var c32 = image.color.ToColor32();
             // The raster carries the colour; only the alpha is applied as it is drawn, which stays on Skia's fast path.
             using var fade = new SKPaint { Color = new SKColor(255, 255, 255, c32.a) };
-            if (image.sliceBorder > 0 && !art.IsRaster && DrawSliced(engine.Content.Art, canvas, image.sprite!.path, src, rect, image.sliceBorder, new SKColor(c32.r, c32.g, c32.b), fade)) { }
-            else if (!DrawRaster(engine.Content.Art, canvas, image.sprite!.path, dst, new SKColor(c32.r, c32.g, c32.b), fade))
+            if (image.sliceBorder > 0 && !art.IsRaster && DrawSliced(engine.Drawing.Art, canvas, image.sprite!.path, src, rect, image.sliceBorder, new SKColor(c32.r, c32.g, c32.b), fade)) { }
+            else if (!DrawRaster(engine.Drawing.Art, canvas, image.sprite!.path, dst, new SKColor(c32.r, c32.g, c32.b), fade))
             {
                 using var filter = Tint(image.color);
                 using var paint = new SKPaint { ColorFilter = filter, IsAntialias = true };
-                if (art.IsRaster) DrawLargeRaster(engine.Content.Art, canvas, image.sprite.path, dst, new SKColor(c32.r, c32.g, c32.b), fade);
+                if (art.IsRaster) DrawLargeRaster(engine.Drawing.Art, canvas, image.sprite.path, dst, new SKColor(c32.r, c32.g, c32.b), fade);
                 else DrawVector(canvas, art, src, dst, filter == null ? null : paint);
             }
         }
@@ -265,7 +265,7 @@ public sealed class SceneRenderer : IDisposable
         var verts = mesh.Vertices;
         var s = text.text;
         using var paint = new SKPaint { IsAntialias = true };
-        var fonts = engine.Content.Fonts;
+        var fonts = engine.Drawing.Fonts;
         var language = engine.Device.SystemLanguage;
         using var font = new SKFont(fonts.FaceFor('A', text.fontStyle, language), 10) { Subpixel = true, Edging = SKFontEdging.Antialias };
         for (var q = 0; q + 3 < verts.Count; q += 4)

@@ -87,7 +87,7 @@ public class Text : Component
             var box = gameObject.size;
             if (_layout == null || _layout.Box != box)
             {
-                _layout = TextLayout.Fit(Engine.Content.Fonts, _text, _fontSize, _minFontSize, _fontStyle, _alignment, _lineSpacing, box, Engine.Device.SystemLanguage);
+                _layout = TextLayout.Fit(Engine.Drawing.Fonts, _text, _fontSize, _minFontSize, _fontStyle, _alignment, _lineSpacing, box, Engine.Device.SystemLanguage);
                 _meshDirty = true;
             }
             return _layout;

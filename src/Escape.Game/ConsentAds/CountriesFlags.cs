@@ -278,8 +278,8 @@ public static class CountriesFlags
     };
 
     /// <summary>The flag stored under this code (content/flags/CODE.svg), or null when there is none.</summary>
-    public static Sprite? LoadFlag(string CountryShortCode) =>
-        string.IsNullOrEmpty(CountryShortCode) ? null : Resources.LoadSprite($"flags/{CountryShortCode}.svg");
+    public static Sprite? LoadFlag(string countryShortCode) =>
+        string.IsNullOrEmpty(countryShortCode) ? null : Resources.LoadSprite($"flags/{countryShortCode}.svg");
 
     /// <summary>The flag stored under the code of this enumeration value, or null.</summary>
     public static Sprite? LoadFlag(CountriesNames name) => LoadFlag(name.ToString());

@@ -9,17 +9,17 @@ namespace Escape.Game.Core;
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
     // One reference per service type. Per thread, because each test thread runs its own engine.
-    [ThreadStatic] private static T? instance;
+    [ThreadStatic] private static T? _instance;
 
     public static T? Instance
     {
         get
         {
-            if (instance != null && (instance.IsDestroyed || instance.gameObject.Engine != GameEngine.CurrentOrNull))
-                instance = null;
-            instance ??= FindObjectOfType<T>();
-            if (instance == null) Debug.LogError(typeof(T).Name + "is nothing");
-            return instance;
+            if (_instance != null && (_instance.IsDestroyed || _instance.gameObject.Engine != GameEngine.CurrentOrNull))
+                _instance = null;
+            _instance ??= FindObjectOfType<T>();
+            if (_instance == null) Debug.LogError(typeof(T).Name + "is nothing");
+            return _instance;
         }
     }
 }

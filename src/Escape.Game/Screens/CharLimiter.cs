@@ -8,8 +8,8 @@ public class CharLimiter : BaseMeshEffect
     public int m_NumberOfLetters = -1;
 
     // Scratch buffers shared by every limiter and reused at each rebuild; per thread, because each test thread runs its own engine.
-    [ThreadStatic] private static List<UIVertex>? s_Verts;
-    [ThreadStatic] private static UIVertex[]? s_Quad;
+    [ThreadStatic] private static List<UIVertex>? _verts;
+    [ThreadStatic] private static UIVertex[]? _quad;
 
     public int NumberOfLetters
     {
@@ -25,8 +25,8 @@ public class CharLimiter : BaseMeshEffect
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!isActiveAndEnabled || m_NumberOfLetters == -1) return;
-        var verts = MeshScratch.CopyOut(vh, ref s_Verts);
-        var quad = s_Quad ??= new UIVertex[4];
+        var verts = MeshScratch.CopyOut(vh, ref _verts);
+        var quad = _quad ??= new UIVertex[4];
         var quads = Math.Min(Math.Max(m_NumberOfLetters, 0), verts.Count / 4);
         for (var q = 0; q < quads; q++)
         {
@@ -42,8 +42,8 @@ public class CharFader : BaseMeshEffect
     public int charIndex = -1;
     public byte alpha;
 
-    [ThreadStatic] private static List<UIVertex>? s_Verts;
-    [ThreadStatic] private static UIVertex[]? s_Quad;
+    [ThreadStatic] private static List<UIVertex>? _verts;
+    [ThreadStatic] private static UIVertex[]? _quad;
 
     public void SetCharAlpha(int charIndex, byte alpha)
     {
@@ -55,8 +55,8 @@ public class CharFader : BaseMeshEffect
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!isActiveAndEnabled || charIndex == -1) return;
-        var verts = MeshScratch.CopyOut(vh, ref s_Verts);
-        var quad = s_Quad ??= new UIVertex[4];
+        var verts = MeshScratch.CopyOut(vh, ref _verts);
+        var quad = _quad ??= new UIVertex[4];
         // A trailing group of fewer than four vertices is no letter and is dropped.
         for (var q = 0; q + 3 < verts.Count; q += 4)
         {

@@ -75,7 +75,7 @@ public sealed class RequestConsentTests
     [Fact]
     public void TheShippedSettingsNameAllFourAdUnits()
     {
-        using var content = Escape.Desktop.Hosting.GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         foreach (var key in new[] { "ads.header_banner", "ads.footer_banner", "ads.resume_interstitial", "ads.ending_interstitial" })
             Assert.False(string.IsNullOrWhiteSpace(content.Settings.Get(key)), $"settings.yaml has no {key}");
     }

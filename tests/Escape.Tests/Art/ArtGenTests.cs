@@ -10,7 +10,7 @@ namespace Escape.Tests.Art;
 /// </summary>
 public sealed class ArtGenTests : IDisposable
 {
-    private readonly string _tmp = Directory.CreateTempSubdirectory("artgen").FullName;
+    private readonly string _tmp = TestTemp.Folder("artgen");
 
     public void Dispose() => Directory.Delete(_tmp, true);
 

@@ -10,7 +10,7 @@ namespace Escape.Tests.Art;
 /// </summary>
 public sealed class ClipPartTests : IDisposable
 {
-    private readonly string _tmp = Directory.CreateTempSubdirectory("clip").FullName;
+    private readonly string _tmp = TestTemp.Folder("clip");
 
     public void Dispose() => Directory.Delete(_tmp, true);
 

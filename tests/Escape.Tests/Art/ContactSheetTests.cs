@@ -8,14 +8,14 @@ namespace Escape.Tests.Art;
 /// <summary>The contact sheet plays the game to each state it shows: the item sheet's tiles differ form by form.</summary>
 public sealed class ContactSheetTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("sheet").FullName;
+    private readonly string _dir = TestTemp.Folder("sheet");
 
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
     public void TheItemSheetShowsEachFormOfASlotAsItsOwnPicture()
     {
-        using var content = GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         var written = ContactSheet.Write(content, _dir, ["items.png"]);
         using var sheet = SKBitmap.Decode(Assert.Single(written));
         Assert.NotNull(sheet);

@@ -160,7 +160,7 @@ public sealed class WorldRenderTests
         using var pass = new SkiaSharp.SKBitmap(values.Length + 1, 1);
         for (var i = 0; i < values.Length; i++) pass.SetPixel(i + 1, 0, new SkiaSharp.SKColor((byte)values[i], 0, 0));
         pass.SetPixel(0, 0, SkiaSharp.SKColors.Black);
-        var file = Path.Combine(Path.GetTempPath(), $"ids-{Guid.NewGuid():N}.png");
+        var file = Path.Combine(TestTemp.Root, $"ids-{Guid.NewGuid():N}.png");
         try
         {
             World.WriteIds(pass, [1, 2, 3, 4, 5], exposure, file);
@@ -177,7 +177,7 @@ public sealed class WorldRenderTests
         pass.SetPixel(0, 0, new SkiaSharp.SKColor(40, 0, 0)); // rain blended over the dark
         pass.SetPixel(1, 0, new SkiaSharp.SKColor(2, 0, 0));
         pass.SetPixel(2, 0, SkiaSharp.SKColors.Black);
-        var file = Path.Combine(Path.GetTempPath(), $"ids-{Guid.NewGuid():N}.png");
+        var file = Path.Combine(TestTemp.Root, $"ids-{Guid.NewGuid():N}.png");
         try
         {
             World.WriteIds(pass, [1, 2], 0.9, file);
@@ -193,7 +193,7 @@ public sealed class WorldRenderTests
     /// <summary>A repository with the real Blender code and fonts and places of the test's own.</summary>
     private sealed class TempRepo : IDisposable
     {
-        public string Root { get; } = Directory.CreateTempSubdirectory("worldrender-").FullName;
+        public string Root { get; } = TestTemp.Folder("worldrender-");
         public string Places => Path.Combine(Root, "tools", "WorldRender", "places");
 
         public TempRepo()

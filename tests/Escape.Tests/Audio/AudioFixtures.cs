@@ -1,7 +1,4 @@
-using Escape.Desktop.Hosting;
-using Escape.Engine;
 using Escape.Engine.Platform;
-using Escape.Tests.Core;
 
 namespace Escape.Tests.Audio;
 
@@ -29,45 +26,33 @@ public sealed class RecordingAudio : IAudioBackend
 }
 
 /// <summary>A content folder of the given scenes with a few (empty) clip files, and an engine on a recording device.</summary>
-public sealed class AudioGame : IDisposable
+public sealed class AudioGame : GameHarness
 {
-    public const float Frame = 1f / 60f;
     public static readonly string[] ClipFiles = { "audio/a.wav", "audio/b.wav", "audio/c.wav", "audio/music.wav", "audio/water.wav" };
 
-    private readonly TempContent _temp;
-
-    public AudioGame(string firstScene, IReadOnlyDictionary<string, string> scenes)
+    public AudioGame(string firstScene, IReadOnlyDictionary<string, string> scenes) : this(new RecordingAudio(), firstScene, scenes)
     {
-        _temp = new TempContent(firstScene, scenes, ClipFiles.ToDictionary(f => f, _ => "stand-in"));
-        Content = _temp.Open();
-        Engine = GameSetup.CreateEngine(Content, Store, Audio, new StandInDevice(), Log);
-        Engine.LoadSceneNow(firstScene);
     }
 
-    public Escape.Engine.Content.ContentSet Content { get; }
-    public GameEngine Engine { get; }
-    public RecordingAudio Audio { get; } = new();
-    public MemoryKeyValueStore Store { get; } = new();
-    public ListLog Log { get; } = new();
-
-    public void Frames(int n = 1)
+    private AudioGame(RecordingAudio audio, string firstScene, IReadOnlyDictionary<string, string> scenes) : base(new HarnessOptions
     {
-        for (var i = 0; i < n; i++) Engine.Step(Frame);
+        FirstScene = firstScene,
+        Scenes = scenes,
+        Files = ClipFiles.ToDictionary(f => f, _ => "stand-in"),
+        Audio = audio,
+        BootFrames = 0,
+    })
+    {
+        Audio = audio;
     }
+
+    public RecordingAudio Audio { get; }
+    public new MemoryKeyValueStore Store => (MemoryKeyValueStore)base.Store;
 
     /// <summary>Asks for a scene as the game does and runs the frame that loads and starts it.</summary>
     public void Go(string scene)
     {
         Engine.RequestScene(scene);
         Frames(1);
-    }
-
-    public T Get<T>(string path) where T : class =>
-        Engine.FindByPath(path)?.GetComponent<T>() ?? throw new InvalidOperationException($"{path} has no {typeof(T).Name}");
-
-    public void Dispose()
-    {
-        Content.Dispose();
-        _temp.Dispose();
     }
 }

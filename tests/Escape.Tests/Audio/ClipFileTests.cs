@@ -15,7 +15,7 @@ public sealed class ClipFileTests
 
     private static List<AudioClip> EffectClips()
     {
-        using var game = TestGame.Shipped();
+        using var game = GameHarness.Shipped();
         game.Engine.LoadSceneNow(game.Content.FirstScene);
         return AudioManager.Instance!.clip;
     }

@@ -8,15 +8,11 @@ using SkiaSharp;
 namespace Escape.Tests.Audio;
 
 /// <summary>The volume window's Music on and Music off buttons show the one in force, on the shipped title and room.</summary>
-public sealed class MusicButtonsTests : IDisposable
+public sealed class MusicButtonsTests
 {
     private const string Panel = "/Canvas/BgmWindow/Panel/";
     private static readonly Color Lit = Hex("#ffffff");
     private static readonly Color Plain = Hex("#aaa296");
-
-    private readonly RoomWithWindows _content = new();
-
-    public void Dispose() => _content.Dispose();
 
     private static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : throw new ArgumentException(text);
 
@@ -43,7 +39,7 @@ public sealed class MusicButtonsTests : IDisposable
     [InlineData("room1")]
     public void TheButtonInForceIsLitAfterEachChoice(string scene)
     {
-        using var r = new RunnerHarness(null, _content.Content, scene, withServices: true);
+        using var r = new RunnerHarness(null, SharedContent.Shipped, scene, withServices: true);
         r.Run("flag 147 on\nflag 148 on");
         r.Engine.LoadSceneNow(scene);
         r.Run("wait 1.5\ncall BgmManager.OpenBgmWindow\nwait 1");
@@ -67,7 +63,7 @@ public sealed class MusicButtonsTests : IDisposable
     [InlineData("room1")]
     public void ASceneStartedWithTheMusicOffOpensTheWindowWithMusicOffLit(string scene)
     {
-        using var r = new RunnerHarness(null, _content.Content, scene, withServices: true);
+        using var r = new RunnerHarness(null, SharedContent.Shipped, scene, withServices: true);
         r.Run("flag 147 on\nflag 148 on\nflag 149 on");
         r.Engine.LoadSceneNow(scene);
         r.Run("wait 1.5\ncall BgmManager.OpenBgmWindow\nwait 1");

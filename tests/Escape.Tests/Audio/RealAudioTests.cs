@@ -11,7 +11,7 @@ namespace Escape.Tests.Audio;
 public sealed class RealAudioTests : IDisposable
 {
     private const string Title = "WeirlightAudioTest";
-    private readonly string _root = Directory.CreateTempSubdirectory("weirlight-audio-").FullName;
+    private readonly string _root = TestTemp.Folder("audio-");
     private Process? _game;
 
     public RealAudioTests()

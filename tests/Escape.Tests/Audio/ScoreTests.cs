@@ -72,7 +72,7 @@ public sealed class ScoreTests
     [Fact]
     public void ADamagedClipListNamesItsLine()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("clips-").FullName, Manifest.FileName);
+        var path = Path.Combine(TestTemp.Folder("clips-"), Manifest.FileName);
         try
         {
             File.WriteAllLines(path, ["file\tsource\togg\tseconds\tpeak_dbfs\tlufs", "se/a.ogg\t1\t2\t0.5\t-3\t-20", "se/b.ogg\t1"]);

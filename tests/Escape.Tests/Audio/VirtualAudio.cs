@@ -9,7 +9,7 @@ namespace Escape.Tests.Audio;
 /// </summary>
 public sealed class VirtualAudio : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("weirlight-pulse-").FullName;
+    private readonly string _dir = TestTemp.Folder("pulse-");
     private readonly List<Process> _started = new();
     private Process? _recorder;
 

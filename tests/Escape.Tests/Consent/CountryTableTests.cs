@@ -97,7 +97,7 @@ public sealed class CountryTableTests
 /// <summary>The consent scene over the shipped content with one flag picture taken away.</summary>
 public sealed class MissingFlagTests : IDisposable
 {
-    private readonly string _content = RunnerHarness.NewTempDir("weirlight-noflag-");
+    private readonly string _content = TestTemp.Folder("noflag-");
 
     public MissingFlagTests()
     {
@@ -120,7 +120,7 @@ public sealed class MissingFlagTests : IDisposable
     [Fact]
     public void AMissingFlagLeavesTheOptionAndThePictureWithoutAnImageAndTheSceneGoesOn()
     {
-        using var content = Escape.Desktop.Hosting.GameSetup.OpenContent(_content);
+        var content = Escape.Desktop.Hosting.GameSetup.OpenContent(_content);
         using var run = new RunnerHarness(content: content);
         var jp = (int)CountriesNames.JP;
         run.Run("wait 2.5");

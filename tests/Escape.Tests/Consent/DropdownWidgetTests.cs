@@ -55,7 +55,7 @@ public sealed class DropdownWidgetTests : IDisposable
         _dropdown.AddListener(_heard.Add);
         _dropdown.AddOptions(Enumerable.Range(0, Count)
             .Select(i => new Dropdown.OptionData($"Option {i}", i == NoPicture ? null : new Sprite("art/x.svg"))));
-        _world.Step();
+        _world.Frames();
     }
 
     public void Dispose() => _world.Dispose();
@@ -65,7 +65,7 @@ public sealed class DropdownWidgetTests : IDisposable
     private void Tap(float x, float y)
     {
         E.QueueTap(new Vector2(x, y));
-        _world.Step();
+        _world.Frames();
     }
 
     private void Open()
@@ -118,18 +118,18 @@ public sealed class DropdownWidgetTests : IDisposable
     {
         Open();
         E.QueuePointer(PointerKind.Scroll, new Vector2(540, RowY(2)), -1);
-        _world.Step();
+        _world.Frames();
         Assert.Equal(3, _dropdown.firstShownOption);
         Assert.Equal(Enumerable.Range(3, 6).Select(i => $"Option {i}"), ShownTexts());
 
         E.QueuePointer(PointerKind.Scroll, new Vector2(540, RowY(2)), -100);
-        _world.Step();
+        _world.Frames();
         Assert.Equal(Count - 6, _dropdown.firstShownOption);
 
         // Half steps (touch pads) add up rather than being lost.
         E.QueuePointer(PointerKind.Scroll, new Vector2(540, RowY(2)), 0.5f);
         E.QueuePointer(PointerKind.Scroll, new Vector2(540, RowY(2)), 0.5f);
-        _world.Step();
+        _world.Frames();
         Assert.Equal(Count - 9, _dropdown.firstShownOption);
 
         // Choosing after a scroll takes the option the row shows now.
@@ -146,7 +146,7 @@ public sealed class DropdownWidgetTests : IDisposable
         E.QueuePointer(PointerKind.Move, new Vector2(540, RowY(4) - 150));
         E.QueuePointer(PointerKind.Move, new Vector2(540, RowY(4) - 260)); // pulled up 2.6 rows
         E.QueuePointer(PointerKind.Up, new Vector2(540, RowY(4) - 260));
-        _world.Step();
+        _world.Frames();
         Assert.True(_dropdown.expanded);
         Assert.Equal(2, _dropdown.firstShownOption);
         Assert.Equal(0, _dropdown.value);
@@ -159,7 +159,7 @@ public sealed class DropdownWidgetTests : IDisposable
         E.QueuePointer(PointerKind.Down, new Vector2(540, RowY(1)));
         E.QueuePointer(PointerKind.Move, new Vector2(545, RowY(1) + 6));
         E.QueuePointer(PointerKind.Up, new Vector2(545, RowY(1) + 6));
-        _world.Step();
+        _world.Frames();
         Assert.False(_dropdown.expanded);
         Assert.Equal(1, _dropdown.value);
         _world.AssertNoErrors();
@@ -171,7 +171,7 @@ public sealed class DropdownWidgetTests : IDisposable
         Open();
         void Press(params KeyCode[] keys)
         {
-            foreach (var k in keys) { E.QueueKey(k); _world.Step(); }
+            foreach (var k in keys) { E.QueueKey(k); _world.Frames(); }
         }
         Press(KeyCode.PageDown, KeyCode.DownArrow, KeyCode.DownArrow);
         Assert.Equal(8, _dropdown.cursorOption);
@@ -225,7 +225,7 @@ public sealed class DropdownWidgetTests : IDisposable
     public void WithoutRoomBelowTheListOpensAboveAndShrinksToTheRoomThereIs()
     {
         _world.Object("/Box").localPosition = new Vector3(540, 1800, 0);
-        _world.Step();
+        _world.Frames();
         Tap(540, 1800);
         var rows = _dropdown.shownRows;
         Assert.Equal(6, rows.Count);

@@ -548,7 +548,7 @@ public sealed class ContentValidationTests : IDisposable
 
         // Gone on purpose (as the title's controller leaves after its first tap): nothing answers, nothing is said.
         Component.Destroy(_world.Object("/Probe"));
-        _world.Step();
+        _world.Frames();
         button.Press();
         _world.AssertNoErrors();
 
@@ -566,7 +566,7 @@ public sealed class ContentValidationTests : IDisposable
     public void ASceneTheGameMovesToMustExist()
     {
         _world.Scene("here", "objects:\n  - name: A\n");
-        using var content = new ContentSet(_world.Root, [typeof(TestWorld).Assembly], requiredScenes: ["here", "nowhere"]);
+        var content = new ContentSet(_world.Root, [typeof(TestWorld).Assembly], requiredScenes: ["here", "nowhere"]);
         var error = Assert.Single(content.CheckAll(), e => e.Reason.Contains("moves to scene"));
         Assert.Equal("scenes/nowhere.yaml", error.File);
         Assert.Contains("the game moves to scene \"nowhere\", which has no file", error.Reason);
@@ -703,7 +703,7 @@ public sealed class ContentValidationTests : IDisposable
         Assert.Contains("no scene named \"nowhere\"", missing.Message);
 
         SceneManager.LoadScene("bad");
-        _world.Step();
+        _world.Frames();
         Assert.Contains(_world.Log.Lines, l => l.Contains("scenes/bad.yaml:3: unknown component \"Nope\""));
 
         Assert.Equal("good", engine.SceneName);
@@ -741,7 +741,7 @@ public sealed class ContentValidationTests : IDisposable
     public void TheShippedContentPassesTheCheck()
     {
         // The same check as --check-content, with the game's components.
-        using var content = GameSetup.OpenContent(null);
+        var content = GameSetup.OpenContent(null);
         Assert.Empty(content.CheckAll());
         Assert.NotEmpty(content.SceneNames);
     }

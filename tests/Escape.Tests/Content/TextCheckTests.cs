@@ -14,7 +14,7 @@ public sealed class TextCheckTests : IDisposable
     private List<ContentError> Check(string scene)
     {
         _world.Scene("main", scene);
-        using var content = new ContentSet(_world.Root, [typeof(TextLocalizer).Assembly]);
+        var content = new ContentSet(_world.Root, [typeof(TextLocalizer).Assembly]);
         return content.CheckAll();
     }
 

@@ -20,14 +20,14 @@ public sealed class FadeManagerTests
 
     private sealed record Shot(string Scene, IReadOnlyList<OverlayCommand> Overlay, bool Fading, float Alpha, int Routines);
 
-    private static TestGame Game() => TestGame.With(new Dictionary<string, string>
+    private static GameHarness Game() => GameHarness.With(new Dictionary<string, string>
     {
         ["first"] = TempContent.ServicesScene,
         ["second"] = "objects:\n  - name: Two\n",
         ["third"] = "objects:\n  - name: Three\n",
     });
 
-    private static (TestGame Game, FadeManager Fader, Caller Caller) Start()
+    private static (GameHarness Game, FadeManager Fader, Caller Caller) Start()
     {
         var game = Game();
         game.Engine.LoadSceneNow("first");
@@ -36,7 +36,7 @@ public sealed class FadeManagerTests
         return (game, FadeManager.Instance!, caller);
     }
 
-    private static List<Shot> Record(TestGame game, FadeManager fader, int frames)
+    private static List<Shot> Record(GameHarness game, FadeManager fader, int frames)
     {
         var shots = new List<Shot>();
         for (var i = 0; i < frames; i++)

@@ -17,7 +17,7 @@ public sealed class FlagPersistenceTests
         public IReadOnlyList<KeyValuePair<string, int>> Snapshot() => Inner.Snapshot();
     }
 
-    private static TestGame Game(RecordingStore store) => TestGame.With(new Dictionary<string, string>(), store);
+    private static GameHarness Game(RecordingStore store) => GameHarness.With(new Dictionary<string, string>(), store);
 
     [Theory]
     [InlineData(FlagPersistence.ProgressKey, 256, "flag000", "flag255")]

@@ -21,7 +21,7 @@ public sealed class ServiceLifetimeTests
               - AudioSource
         """;
 
-    private static TestGame Game() => TestGame.With(new Dictionary<string, string>
+    private static GameHarness Game() => GameHarness.With(new Dictionary<string, string>
     {
         ["first"] = TempContent.ServicesScene,
         ["second"] = LaterScene,
@@ -91,7 +91,8 @@ public sealed class ServiceLifetimeTests
         Assert.All(fresh, Assert.False);
         Assert.True(old[1]); // a reference kept from before still sees the old values
         Assert.Equal(storedBefore, game.Store.Snapshot());
-        Assert.Equal(1, game.Store.Commits);
-        Assert.False(game.Store.HasPendingWrites);
+        var store = (Escape.Engine.Platform.MemoryKeyValueStore)game.Store;
+        Assert.Equal(1, store.Commits);
+        Assert.False(store.HasPendingWrites);
     }
 }

@@ -7,7 +7,7 @@ public sealed class SingletonTests
 {
     private sealed class Probe : Singleton<Probe> { }
 
-    private static TestGame EmptyGame() => TestGame.With(new Dictionary<string, string>());
+    private static GameHarness EmptyGame() => GameHarness.With(new Dictionary<string, string>());
 
     [Fact]
     public void InstanceFindsTheFirstActiveOneRemembersItAndDropsItOnceDestroyed()

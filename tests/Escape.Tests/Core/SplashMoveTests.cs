@@ -12,7 +12,7 @@ public sealed class SplashMoveTests
     [InlineData(1, 1, "title")]
     public void TheSplashReadsConsentAtStartAndLeavesTwoSecondsLater(int? gd000, int? gd001, string next)
     {
-        using var game = TestGame.Shipped();
+        using var game = GameHarness.Shipped();
         if (gd000 is { } a) game.Store.SetInt("gd000", a);
         if (gd001 is { } b) game.Store.SetInt("gd001", b);
         bool[] expected = [gd000 is not (null or 0), gd001 is not (null or 0)];
@@ -27,7 +27,7 @@ public sealed class SplashMoveTests
         while (!fader.isFading && game.Engine.Time < 5) game.Frames(1);
         Assert.Equal("splash", game.Engine.SceneName);
         // Time has already moved past the frame in which the fade began.
-        Assert.Equal(2.0, game.Engine.Time - TestGame.Frame, tolerance: TestGame.Frame + 1e-4);
+        Assert.Equal(2.0, game.Engine.Time - GameHarness.Frame, tolerance: GameHarness.Frame + 1e-4);
 
         game.Frames(150 - (int)game.Engine.FrameCount); // 2.5 s in all
         Assert.Equal(next, game.Engine.SceneName);
@@ -38,7 +38,7 @@ public sealed class SplashMoveTests
     [Fact]
     public void TheChoiceFollowsTheConsentFlagAsItStandsWhenTheTimeComes()
     {
-        using var game = TestGame.Shipped();
+        using var game = GameHarness.Shipped();
         game.Engine.LoadSceneNow("splash");
         game.Frames(60);
         GdManager.Instance!.flags[0] = true;

@@ -13,7 +13,7 @@ public sealed class ContentReportTests
     [Fact]
     public void TheShippedRoomHasEveryViewReachableEveryWayOutAndOnlyTheIntendedGaps()
     {
-        using var content = GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         var report = Report(content);
 
         Assert.Equal(210, report.ViewCount);
@@ -100,7 +100,7 @@ public sealed class ContentReportTests
     public void EachKindOfGapIsFoundInASmallRoom()
     {
         using var temp = new TempContent("room1", new Dictionary<string, string> { ["room1"] = Room }, Art);
-        using var content = temp.Open();
+        var content = temp.Open();
         var report = Report(content);
 
         Assert.Equal(7, report.ViewCount);
@@ -137,7 +137,7 @@ public sealed class ContentReportTests
     public void ARoomThatCannotBeReadIsNamedWithExitCodeOne(string scene, string message)
     {
         using var temp = new TempContent("room1", new Dictionary<string, string> { ["room1"] = scene });
-        using var content = temp.Open();
+        var content = temp.Open();
         var output = new StringWriter();
         Assert.Equal(1, ContentReport.Run(content, output));
         Assert.Contains(message, output.ToString());

@@ -5,7 +5,7 @@ namespace Escape.Tests.Desktop;
 /// <summary>The desktop's settings file: what it keeps, how it is written, and what a damaged one does.</summary>
 public sealed class DesktopSettingsTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("weirlight-settings-").FullName;
+    private readonly string _dir = TestTemp.Folder("settings-");
     private readonly ListLog _log = new();
 
     public void Dispose() => Directory.Delete(_dir, true);

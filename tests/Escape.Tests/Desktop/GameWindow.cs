@@ -8,7 +8,7 @@ namespace Escape.Tests.Desktop;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
+    private readonly string _dataDir = TestTemp.Folder("win-");
     private readonly string? _display;
     private readonly List<string> _output = new();
 

@@ -12,7 +12,7 @@ public sealed class ManagedScreen : IDisposable
 {
     private readonly Process _server;
     private readonly Process _manager;
-    private readonly string _dir = Directory.CreateTempSubdirectory("weirlight-screen-").FullName;
+    private readonly string _dir = TestTemp.Folder("screen-");
 
     public string Display { get; }
     public int Width { get; }

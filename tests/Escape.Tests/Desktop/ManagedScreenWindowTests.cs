@@ -28,7 +28,7 @@ public sealed class ManagedScreenWindowTests
 
     private static SKBitmap Capture(ManagedScreen screen, string window)
     {
-        var file = Path.Combine(Path.GetTempPath(), $"weirlight-capture-{Guid.NewGuid():N}.png");
+        var file = Path.Combine(TestTemp.Root, $"weirlight-capture-{Guid.NewGuid():N}.png");
         screen.Tool("import", "-silent", "-window", window, file);
         try { return SKBitmap.Decode(file); }
         finally { File.Delete(file); }

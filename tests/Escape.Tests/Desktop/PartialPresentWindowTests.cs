@@ -10,7 +10,7 @@ namespace Escape.Tests.Desktop;
 public sealed class PartialPresentWindowTests : IDisposable
 {
     private readonly GameWindow _window = new();
-    private readonly string _shots = Directory.CreateTempSubdirectory("weirlight-shots-").FullName;
+    private readonly string _shots = TestTemp.Folder("shots-");
 
     public void Dispose()
     {

@@ -74,7 +74,7 @@ public sealed class PointerFeedbackTests : IDisposable
     public void OnlySpotsATapWouldPressAreLive()
     {
         _world.Load("spots");
-        _world.Step();
+        _world.Frames();
         var live = HotSpots.Live(_world.Engine);
         var spot = Assert.Single(live);
         Assert.Equal("TapProbe.Hit(Open)", spot.Handlers);
@@ -96,13 +96,13 @@ public sealed class PointerFeedbackTests : IDisposable
     public void AnInterstitialLeavesOnlyItsCloseButtonLive()
     {
         _world.Load("spots");
-        _world.Step();
+        _world.Frames();
         var ads = _world.Engine.Ads;
         var ad = ads.CreateInterstitial("unit");
         ad.LoadAd(new Escape.Engine.Platform.AdRequest.Builder().Build());
-        _world.Step(70);
+        _world.Frames(70);
         ad.Show();
-        _world.Step();
+        _world.Frames();
         Assert.Equal(AdScreen.Interstitial, ads.OnScreen);
         Assert.Equal(["close the ad"], HotSpots.Live(_world.Engine).Select(s => s.Handlers));
         Assert.False(HotSpots.IsLiveAt(_world.Engine, new Vector2(200, 300)));

@@ -334,7 +334,7 @@ public sealed class FirstFrameTests
     public void TheFirstFrameOptionPresentsOneFrameAndQuits()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), Escape.Tests.Desktop.GameWindow.NoDisplay);
-        var data = Directory.CreateTempSubdirectory("weirlight-win-").FullName;
+        var data = TestTemp.Folder("win-");
         try
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -164,7 +164,7 @@ public sealed class HitTestingTests : IDisposable
     private List<string> TapAt(float x, float y)
     {
         _world.Engine.QueueTap(new Vector2(x, y));
-        _world.Step();
+        _world.Frames();
         _world.AssertNoErrors();
         return _world.Get<TapProbe>("/Probe").Hits;
     }

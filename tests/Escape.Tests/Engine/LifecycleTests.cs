@@ -58,7 +58,7 @@ public sealed class LifecycleTests : IDisposable
     {
         _world.Load("main");
         Assert.DoesNotContain(Log, e => e.EndsWith(".Start"));
-        _world.Step(3);
+        _world.Frames(3);
 
         var firstStart = Log.FindIndex(e => e.EndsWith(".Start"));
         Assert.True(firstStart > 0);
@@ -79,7 +79,7 @@ public sealed class LifecycleTests : IDisposable
     public void AnObjectInactiveAtLoadWakesOnlyWhenFirstActivated()
     {
         _world.Load("main");
-        _world.Step();
+        _world.Frames();
         var sleeper = _world.Object("/Sleeper");
         Take();
 
@@ -87,17 +87,17 @@ public sealed class LifecycleTests : IDisposable
         // Napper stays inactive itself, so it stays asleep.
         Assert.Equal(new[] { "Sleeper.Awake", "Sleeper.OnEnable", "Child.Awake", "Child.OnEnable" }, Take());
 
-        _world.Step();
+        _world.Frames();
         Assert.Equal(new[] { "Sleeper.Start", "Child.Start", "Sleeper.Update", "Child.Update" }, Of("Sleeper", "Child", "Napper"));
         Take();
 
         sleeper.SetActive(false);
         Assert.Equal(new[] { "Sleeper.OnDisable", "Child.OnDisable" }, Take());
-        _world.Step();
+        _world.Frames();
         Assert.Empty(Of("Sleeper", "Child"));
 
         sleeper.SetActive(true);
-        _world.Step();
+        _world.Frames();
         Assert.Equal(new[] { "Sleeper.OnEnable", "Child.OnEnable", "Sleeper.Update", "Child.Update" }, Of("Sleeper", "Child", "Napper"));
         _world.AssertNoErrors();
     }
@@ -106,7 +106,7 @@ public sealed class LifecycleTests : IDisposable
     public void EnabledCallsOnEnableAndOnDisableAndGatesStartAndUpdate()
     {
         _world.Load("main");
-        _world.Step();
+        _world.Frames();
         var c = _world.Get<LifecycleProbe>("/C");
         var off = _world.Get<LifecycleProbe>("/Off");
         Take();
@@ -114,18 +114,18 @@ public sealed class LifecycleTests : IDisposable
         c.enabled = false;
         c.enabled = false;
         Assert.Equal(new[] { "C.OnDisable" }, Take());
-        _world.Step();
+        _world.Frames();
         Assert.Empty(Of("C"));
 
         c.enabled = true;
         Assert.Equal(new[] { "C.OnEnable" }, Of("C"));
         Take();
-        _world.Step();
+        _world.Frames();
         Assert.Equal(new[] { "C.Update" }, Of("C"));
 
         off.enabled = true;
         Assert.Equal(new[] { "Off.OnEnable" }, Of("Off"));
-        _world.Step();
+        _world.Frames();
         Assert.Equal(new[] { "Off.OnEnable", "Off.Start", "Off.Update" }, Of("Off"));
 
         // On an inactive object the flag changes silently; activation then honours it.
@@ -140,7 +140,7 @@ public sealed class LifecycleTests : IDisposable
     public void DestroyCallsOnDisableThenOnDestroyForAwokenComponentsOnly()
     {
         _world.Load("main");
-        _world.Step();
+        _world.Frames();
         Take();
 
         Component.Destroy(_world.Get<LifecycleProbe>("/C"));
@@ -158,7 +158,7 @@ public sealed class LifecycleTests : IDisposable
         Component.Destroy(_world.Object("/Sleeper"));
         Assert.Empty(Take());
 
-        _world.Step();
+        _world.Frames();
         Assert.Empty(Of("A", "B", "C"));
         _world.AssertNoErrors();
     }
@@ -167,7 +167,7 @@ public sealed class LifecycleTests : IDisposable
     public void ASceneLoadDestroysAllButTheTreesMarkedToSurvive()
     {
         _world.Load("main");
-        _world.Step();
+        _world.Frames();
         var a = _world.Object("/A");
         var c = _world.Object("/C");
         var sleeper = _world.Object("/Sleeper");
@@ -176,7 +176,7 @@ public sealed class LifecycleTests : IDisposable
         Take();
 
         SceneManager.LoadScene("next");
-        _world.Step();
+        _world.Frames();
 
         Assert.Equal("next", _world.Engine.SceneName);
         Assert.Equal(new[] { "A", "N" }, _world.Engine.Roots.Select(r => r.name));

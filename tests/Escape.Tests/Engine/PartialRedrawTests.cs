@@ -122,7 +122,7 @@ public sealed class PartialRedrawTests : IDisposable
     private Window Start(float scale)
     {
         _world.Load("redraw");
-        _world.Step();
+        _world.Frames();
         var window = new Window(_world.Engine, scale);
         Assert.Equal(window.Whole, window.Redraw()); // a scene load is drawn whole
         return window;
@@ -204,7 +204,7 @@ public sealed class PartialRedrawTests : IDisposable
         foreach (var change in Scripts[script])
         {
             change(_world, frame);
-            _world.Step();
+            _world.Frames();
             var region = window.Redraw();
             Assert.False(region.IsEmpty, $"{script}, frame {frame}: a visible change drew nothing");
             Assert.NotEqual(window.Whole, region); // each of these changes is small enough for a partial frame
@@ -217,17 +217,17 @@ public sealed class PartialRedrawTests : IDisposable
     public void NothingVisibleChangedDrawsNothing()
     {
         using var window = Start(0.5f);
-        _world.Step();
+        _world.Frames();
         Assert.True(window.Redraw().IsEmpty);
 
         // Changed, but wholly off the canvas before and after.
         var card = Obj(_world, "/Card");
         card.localPosition = new Vector3(-500, 500, 0);
-        _world.Step();
+        _world.Frames();
         Assert.False(window.Redraw().IsEmpty); // it left the canvas: where it was is drawn again
         SameAsWhole(window, "left the canvas");
         card.localPosition = new Vector3(-700, 500, 0);
-        _world.Step();
+        _world.Frames();
         Assert.True(window.Redraw().IsEmpty);
     }
 
@@ -245,7 +245,7 @@ public sealed class PartialRedrawTests : IDisposable
         foreach (var (what, change) in cases)
         {
             change();
-            _world.Step();
+            _world.Frames();
             Assert.True(window.Whole == window.Redraw(), what);
             SameAsWhole(window, what);
         }
@@ -255,7 +255,7 @@ public sealed class PartialRedrawTests : IDisposable
     public void ManyChangedObjectsFallBackToTheWholeCanvas()
     {
         var engine = _world.Load("redraw");
-        _world.Step();
+        _world.Frames();
         var dots = Enumerable.Range(0, 300).Select(i => engine.AddRoot(new GameObject("Dot" + i)).AddComponent<Image>()).ToList();
         engine.ConsumeDamage();
         dots[0].color = Color.black;

@@ -48,11 +48,11 @@ public sealed class PointerTests : IDisposable
         var e = _world.Engine;
         e.QueuePointer(PointerKind.Down, new Vector2(200, 200));
         e.QueuePointer(PointerKind.Move, new Vector2(230, 200));
-        _world.Step();
+        _world.Frames();
         e.QueuePointer(PointerKind.Move, new Vector2(900, 260)); // far outside the knob
         e.QueuePointer(PointerKind.Up, new Vector2(900, 260));
         e.QueuePointer(PointerKind.Move, new Vector2(950, 260)); // after the release: nobody drags
-        _world.Step();
+        _world.Frames();
         Assert.Equal(new[] { "down 200,200", "drag 230,200 by 30,0", "drag 900,260 by 670,60", "up 900,260" }, EventsOf("/Knob"));
         Assert.Empty(EventsOf("/Other"));
         _world.AssertNoErrors();
@@ -65,7 +65,7 @@ public sealed class PointerTests : IDisposable
         e.QueuePointer(PointerKind.Scroll, new Vector2(200, 200), 2);
         e.QueuePointer(PointerKind.Scroll, new Vector2(600, 200), -1);
         e.QueuePointer(PointerKind.Down, new Vector2(600, 200));
-        _world.Step();
+        _world.Frames();
         Assert.Equal(new[] { "scroll 2" }, EventsOf("/Knob"));
         Assert.Empty(EventsOf("/Other"));
     }

@@ -54,22 +54,14 @@ public class TestStrip : Component
 /// <summary>Raster art drawn as sharply as vector art, and decoded ahead for the views one tap away.</summary>
 public sealed class RasterArtTests : IDisposable
 {
-    private readonly TestWorld _world = new();
     private readonly ManualWork _work = new();
-    private ContentSet? _content;
-    private GameEngine? _engine;
+    private readonly TestWorld _world;
 
-    public void Dispose()
-    {
-        _content?.Dispose();
-        _world.Dispose();
-    }
+    public RasterArtTests() => _world = new TestWorld(_work);
 
-    private GameEngine Engine()
-    {
-        _content ??= new ContentSet(_world.Root, new[] { typeof(TestWorld).Assembly }, decodeWork: _work);
-        return _engine ??= new GameEngine(_content, new EngineServices(new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _world.Log, e => new StandInAds(e)));
-    }
+    public void Dispose() => _world.Dispose();
+
+    private GameEngine Engine() => _world.Engine;
 
     private static SKBitmap Render(GameEngine engine, SceneRenderer renderer, float scale)
     {
@@ -161,7 +153,7 @@ public sealed class RasterArtTests : IDisposable
         using var renderer = new SceneRenderer();
         using var drawn = Render(engine, renderer, scale);
         var n = (int)MathF.Round(1080 * scale);
-        Assert.Equal(1, _content!.Art.RasterCount);
+        Assert.Equal(1, _world.Engine.Drawing.Art.RasterCount);
 
         using var source = SKBitmap.Decode(Path.Combine(_world.Root, "art/renders/view001.png"));
         var reference = AreaMean(source, n);
@@ -262,7 +254,7 @@ public sealed class RasterArtTests : IDisposable
     public void TheViewsOneTapAwayAreDecodedAheadAndAViewChangeShowsOnTheNextFrameEitherWay(bool workersDone)
     {
         var engine = StripWorld();
-        var art = _content!.Art;
+        var art = _world.Engine.Drawing.Art;
         using var renderer = new SceneRenderer(new ViewsOneTapAway());
         using (var first = Render(engine, renderer, Scale)) AssertShows(first, Colours[0]);
         Assert.Equal(1, art.FrameThreadDecodes); // the first view has nothing before it to be fetched during

@@ -92,12 +92,12 @@ public sealed class RasterCacheTests : IDisposable
     public void TheRasterIsDrawnWhereAndAsSharpAsTheVectorAtAnyScale(float scale)
     {
         _world.Load("pic");
-        _world.Step();
+        _world.Frames();
         using var drawn = Render(scale);
-        Assert.True(_world.Content.Art.RasterCount > 0, "the picture was not drawn from a raster");
+        Assert.True(_world.Engine.Drawing.Art.RasterCount > 0, "the picture was not drawn from a raster");
 
         // The same picture drawn as a vector straight onto the scaled canvas.
-        var art = _world.Content.Art.Get("art/edge.svg")!;
+        var art = _world.Engine.Drawing.Art.Get("art/edge.svg")!;
         using var vector = Render(scale, c =>
         {
             c.Clear(SKColors.Black);
@@ -142,7 +142,7 @@ public sealed class RasterCacheTests : IDisposable
         _world.Load("overlay");
         var probe = _world.Get<TwoTexelOverlay>("/Over");
         (probe.left, probe.right, probe.tint) = (Parse(left), Parse(right), Parse(tint));
-        _world.Step();
+        _world.Frames();
         using var bmp = Render(0.1f);
         AssertNear(SKColor.Parse(atLeft), bmp.GetPixel(20, 96));
         AssertNear(SKColor.Parse(atRight), bmp.GetPixel(88, 96));
@@ -162,16 +162,16 @@ public sealed class RasterCacheTests : IDisposable
     public void TheTintIsInTheRasterAndTheAlphaIsAppliedAsItIsDrawn()
     {
         _world.Load("pic");
-        _world.Step();
+        _world.Frames();
         using var bmp = Render(0.5f);
         var c = bmp.GetPixel(150, 750); // canvas (300, 1500)
         Assert.InRange(c.Green, 120, 136); // green at half alpha over black
         Assert.True(c.Red < 4 && c.Blue < 4, $"got {c}");
         // Another alpha of the same colour uses the same raster.
-        var count = _world.Content.Art.RasterCount;
+        var count = _world.Engine.Drawing.Art.RasterCount;
         _world.Object("/Tinted").GetComponent<Image>()!.color = new Color(0, 1, 0, 0.25f);
         using var again = Render(0.5f);
-        Assert.Equal(count, _world.Content.Art.RasterCount);
+        Assert.Equal(count, _world.Engine.Drawing.Art.RasterCount);
         Assert.InRange(again.GetPixel(150, 750).Green, 56, 72);
     }
 }

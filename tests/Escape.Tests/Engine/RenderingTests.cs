@@ -71,7 +71,7 @@ public sealed class RenderingTests : IDisposable
     public void ImagesPaintTheirRectanglesOverTheBackground()
     {
         _world.Load("shapes");
-        _world.Step();
+        _world.Frames();
         using var bmp = Render();
 
         Assert.Equal(SKColors.Red, At(bmp, 300, 500));
@@ -88,7 +88,7 @@ public sealed class RenderingTests : IDisposable
         _world.Load("shapes");
         _world.Object("/Red").SetActive(false);
         _world.Object("/Tinted").localPosition = new System.Numerics.Vector3(300, 1600, 0);
-        _world.Step();
+        _world.Frames();
         using var bmp = Render();
 
         Assert.Equal(SKColors.Black, At(bmp, 300, 500));
@@ -102,7 +102,7 @@ public sealed class RenderingTests : IDisposable
         _world.Load("dimmed");
         // Cover the left half only, so the other half shows the page untouched.
         _world.Get<OverlayProbe>("/Dimmer").area = new Rect(0, 0, Screen.CanvasWidth / 2f, Screen.CanvasHeight);
-        _world.Step();
+        _world.Frames();
         Assert.Single(_world.Engine.Overlay);
         using var bmp = Render();
 

@@ -32,7 +32,7 @@ public sealed class SchedulerTests : IDisposable
     {
         // Invoked from Start in frame 0.
         var probe = Spawn<InvokeProbe>("Timer", p => p.delay = seconds);
-        _world.Step((int)frame + 10);
+        _world.Frames((int)frame + 10);
         Assert.Equal(new[] { frame }, probe.FiredAt);
         Assert.Equal(0, _world.Engine.Scheduler.PendingInvokes);
         _world.AssertNoErrors();
@@ -45,7 +45,7 @@ public sealed class SchedulerTests : IDisposable
     public void InvokeIsCancelledWhenItsComponentIsDestroyed(string how)
     {
         var probe = Spawn<InvokeProbe>("Timer", p => p.delay = 0.5f);
-        _world.Step(10);
+        _world.Frames(10);
         Assert.True(probe.IsInvoking("Fire"));
 
         switch (how)
@@ -54,7 +54,7 @@ public sealed class SchedulerTests : IDisposable
             case "object": Component.Destroy(probe.gameObject); break;
             default: _world.Engine.LoadSceneNow("empty"); break;
         }
-        _world.Step(60);
+        _world.Frames(60);
 
         Assert.Empty(probe.FiredAt);
         Assert.Equal(0, _world.Engine.Scheduler.PendingInvokes);
@@ -65,7 +65,7 @@ public sealed class SchedulerTests : IDisposable
     public void AnInvokeWithNoDelayMadeByAnInvokedMethodWaitsForTheNextFrame()
     {
         var probe = Spawn<ReinvokeProbe>("Again");
-        _world.Step(3);
+        _world.Frames(3);
         Assert.Equal(new long[] { 0, 1, 2 }, probe.RanAt);
     }
 
@@ -76,9 +76,9 @@ public sealed class SchedulerTests : IDisposable
     {
         var probe = Spawn<RoutineProbe>("Counter", p => p.startInStart = true);
 
-        _world.Step();
+        _world.Frames();
         Assert.Equal(new long[] { 0 }, probe.StepFrames);
-        _world.Step(3);
+        _world.Frames(3);
         Assert.Equal(new long[] { 0, 1, 2 }, probe.StepFrames);
         Assert.Equal(0, _world.Engine.Scheduler.RunningRoutines);
         _world.AssertNoErrors();
@@ -88,13 +88,13 @@ public sealed class SchedulerTests : IDisposable
     public void ARoutineStartedBetweenFramesResumesInTheNextFrame()
     {
         var probe = Spawn<RoutineProbe>("Counter");
-        _world.Step(2);
+        _world.Frames(2);
 
         var routine = probe.StartCoroutine(probe.Count());
         Assert.Equal(new long[] { 2 }, probe.StepFrames);
         Assert.False(routine.IsFinished);
 
-        _world.Step(3);
+        _world.Frames(3);
         Assert.Equal(new long[] { 2, 2, 3 }, probe.StepFrames);
         Assert.True(routine.IsFinished);
     }
@@ -107,10 +107,10 @@ public sealed class SchedulerTests : IDisposable
         Component.DontDestroyOnLoad(keeper.gameObject);
         keeper.StartCoroutine(keeper.Count());
         doomed.StartCoroutine(doomed.Count());
-        _world.Step(3);
+        _world.Frames(3);
 
         SceneManager.LoadScene("empty");
-        _world.Step(3);
+        _world.Frames(3);
 
         Assert.Equal(new long[] { 0, 0, 1, 2, 3, 4, 5 }, keeper.StepFrames);
         Assert.Equal(new long[] { 0, 0, 1, 2 }, doomed.StepFrames);
@@ -127,7 +127,7 @@ public sealed class SchedulerTests : IDisposable
     {
         var probe = Spawn<RoutineProbe>("Counter", p => p.steps = 100);
         var routine = probe.StartCoroutine(probe.Count());
-        _world.Step(2);
+        _world.Frames(2);
 
         switch (how)
         {
@@ -136,7 +136,7 @@ public sealed class SchedulerTests : IDisposable
             case "deactivated": probe.gameObject.SetActive(false); break;
             default: probe.StopCoroutine(routine); break;
         }
-        _world.Step(3);
+        _world.Frames(3);
 
         Assert.Equal(new long[] { 0, 0, 1 }, probe.StepFrames);
         Assert.True(routine.IsFinished);

@@ -14,7 +14,7 @@ public sealed class TraceTests : IDisposable
     {
         _world.Scene("s", "objects:\n  - name: A\n    components: [NoisyProbe]\n");
         var engine = _world.Load("s");
-        _world.Step(3 * Trace.Capacity);
+        _world.Frames(3 * Trace.Capacity);
 
         Assert.Equal(Trace.Capacity, engine.Trace.Log.Count);
         Assert.Equal($"frame {3 * Trace.Capacity - 1}", engine.Trace.Log.Last());
@@ -30,7 +30,7 @@ public sealed class TraceTests : IDisposable
         var engine = _world.Load("s");
         engine.Trace.Enabled = false;
         engine.Trace.SoundEffect(3);
-        _world.Step(100);
+        _world.Frames(100);
         Assert.Empty(engine.Trace.Log);
         Assert.Empty(engine.Trace.SoundEffects);
         Assert.Equal(100, _world.Log.Lines.Count);
@@ -43,7 +43,7 @@ public sealed class LogFileTests
     [Fact]
     public void TheLogFileTurnsOverInsteadOfGrowing()
     {
-        var dir = Directory.CreateTempSubdirectory("weirlight-log-").FullName;
+        var dir = TestTemp.Folder("log-");
         try
         {
             var file = Path.Combine(dir, "log.txt");

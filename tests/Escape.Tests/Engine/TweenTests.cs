@@ -27,12 +27,12 @@ public sealed class TweenTests : IDisposable
     public void ANonPositiveDurationJumpsAtOnceAndEndsARunningMove(float seconds)
     {
         Tween.MoveLocal(_box, new Vector3(500, 500, 0), 1f);
-        _world.Step(10);
+        _world.Frames(10);
 
         Tween.MoveLocal(_box, Target, seconds);
         Assert.Equal(Target, _box.localPosition);
         Assert.Equal(0, _world.Engine.Tweens.Running);
-        _world.Step(60);
+        _world.Frames(60);
         Assert.Equal(Target, _box.localPosition);
     }
 
@@ -46,15 +46,15 @@ public sealed class TweenTests : IDisposable
     {
         Tween.MoveLocal(_box, Target, seconds);
 
-        _world.Step(frames / 2);
+        _world.Frames(frames / 2);
         // Ease-out quadratic: three quarters of the way at half time.
         Near(Start + (Target - Start) * 0.75f, _box.localPosition);
 
-        _world.Step(frames / 2 - 1);
+        _world.Frames(frames / 2 - 1);
         Assert.NotEqual(Target, _box.localPosition);
         Assert.True(_world.Engine.Tweens.IsMoving(_box));
 
-        _world.Step();
+        _world.Frames();
         Assert.Equal(Target, _box.localPosition);
         Assert.False(_world.Engine.Tweens.IsMoving(_box));
     }
@@ -63,19 +63,19 @@ public sealed class TweenTests : IDisposable
     public void ASecondMoveReplacesTheRunningOneFromWhereTheObjectStands()
     {
         Tween.MoveLocal(_box, new Vector3(110, 20, 0), 1f);
-        _world.Step(30);
+        _world.Frames(30);
         var midway = new Vector3(85, 20, 0);
         Near(midway, _box.localPosition);
 
         var second = new Vector3(10, 120, 0);
         Tween.MoveLocal(_box, second, 1f);
         Assert.Equal(1, _world.Engine.Tweens.Running);
-        _world.Step(30);
+        _world.Frames(30);
         Near(midway + (second - midway) * 0.75f, _box.localPosition);
 
-        _world.Step(30);
+        _world.Frames(30);
         Assert.Equal(second, _box.localPosition);
-        _world.Step(30);
+        _world.Frames(30);
         Assert.Equal(second, _box.localPosition);
     }
 }

@@ -1,6 +1,6 @@
 using Escape.Game.Inventory;
 using Escape.Game.Room;
-using static Escape.Tests.Inventory.RoomWorld;
+using static Escape.Tests.TestRoom;
 
 namespace Escape.Tests.Inventory;
 
@@ -35,11 +35,11 @@ public sealed class CloseUpTests
     [InlineData("10 20 93 95 112", "closed")]
     public void TheLookButtonOpensTheCloseUpOfTheSelectedItemsForm(string state, string expected)
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(Ints(state));
         for (var n = 1; n <= 10; n++) w.SlotFrame(n).SetActive(w.Flags[10 + n]);
         StageView.Show(w.Rooms, 33);
-        w.Step();
+        w.Frames();
         var flags = w.SetFlags();
         var frames = w.FramesShown;
         w.TakeSounds();
@@ -57,7 +57,7 @@ public sealed class CloseUpTests
     [Fact]
     public void EveryCloseUpHandlerOfBothSetsPlacesTheStripAtItsOwnPlaceAndDoesNothingElse()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         StageView.Show(w.Rooms, 33);
         w.TakeSounds();
         foreach (var owner in new[] { "Moves", "MoveAboutItems" })
@@ -82,7 +82,7 @@ public sealed class CloseUpTests
     [InlineData("ITEM10_12", 100000)]
     public void TheCloseUpsLieInTheirFixedOrder(string name, float x)
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Call("Moves." + name);
         Assert.Equal(x, w.Items.localPosition.X);
         w.Call("MoveAboutItems." + name);
@@ -92,7 +92,7 @@ public sealed class CloseUpTests
     [Fact]
     public void LookingLeavesTheSelectionUntilTheCloseButtonDropsIt()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Call("Moves.Item4get1zorv");
         w.Tap(CloseButton);
         w.TapSlot(4);
@@ -119,22 +119,22 @@ public sealed class CloseUpTests
     [InlineData(112, null)] // item 10's second form keeps its slot picture
     public void AFormIconIsHiddenOnceTheItemReachesItsNextForm(int flag, string? icon)
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         string[] all = { "Icon1_1", "Icon1_2", "Icon2_1", "Icon5_1", "Icon6_1", "Icon9_1", "Icon10_1", "Icon10_2" };
         w.Flags[flag] = true;
-        w.Step();
+        w.Frames();
         Assert.Equal(icon == null ? Array.Empty<string>() : new[] { icon }, all.Where(i => !w.FormIcon(i).activeSelf));
 
         // It never comes back, not even when the flag goes.
         w.Flags[flag] = false;
-        w.Step();
+        w.Frames();
         Assert.Equal(icon == null ? Array.Empty<string>() : new[] { icon }, all.Where(i => !w.FormIcon(i).activeSelf));
     }
 
     [Fact]
     public void AContinuedGameHidesBothFormIconsOfItemTenInItsFirstFrame()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(new[] { 10, 93, 94, 95, 112 });
         w.StartRoom();
         Assert.False(w.FormIcon("Icon10_1").activeSelf);

@@ -1,6 +1,6 @@
 using Escape.Game.Inventory;
 using Escape.Game.Room;
-using static Escape.Tests.Inventory.RoomWorld;
+using static Escape.Tests.TestRoom;
 
 namespace Escape.Tests.Inventory;
 
@@ -11,23 +11,23 @@ public sealed class ItemRuleTests
     private const int StartView = 200;
     private const string StartCloseUp = nameof(CloseUp.ITEM8_4);
 
-    private static RoomWorld Arrange(string before)
+    private static TestRoom Arrange(string before)
     {
-        var w = new RoomWorld();
+        var w = new TestRoom();
         w.Set(Ints(before));
         // The frames agree with the selection, as the slot toggles leave them.
         for (var n = 1; n <= 10; n++) w.SlotFrame(n).SetActive(w.Flags[10 + n]);
         StageView.Show(w.Rooms, StartView);
         CloseUpView.Show(w.Items, CloseUp.ITEM8_4);
-        w.Step();
+        w.Frames();
         w.TakeSounds();
         return w;
     }
 
-    private static void AssertOutcome(RoomWorld w, int view, string closeUp, string sounds, string after) =>
+    private static void AssertOutcome(TestRoom w, int view, string closeUp, string sounds, string after) =>
         AssertOutcome(w, view, closeUp, sounds, Ints(after));
 
-    private static void AssertOutcome(RoomWorld w, int view, string closeUp, string sounds, int[] after)
+    private static void AssertOutcome(TestRoom w, int view, string closeUp, string sounds, int[] after)
     {
         Assert.Equal(Ints(sounds), w.TakeSounds());
         Assert.Equal(view == 0 ? StartView : view, w.View);

@@ -1,5 +1,5 @@
 using Escape.Game.Inventory;
-using static Escape.Tests.Inventory.RoomWorld;
+using static Escape.Tests.TestRoom;
 
 namespace Escape.Tests.Inventory;
 
@@ -13,7 +13,7 @@ public sealed class SlotTests
     [InlineData(10, new[] { 8 })]
     public void TappingAHeldSlotSelectsItWithItsFrameAndTappingAgainDeselectsIt(int n, int[] sound)
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Flags[n] = true;
         w.TakeSounds();
 
@@ -36,7 +36,7 @@ public sealed class SlotTests
     [InlineData(6, "6 16 26")] // used up while still selected: the tap cannot drop it either
     public void TappingASlotWithoutAnItemDoesNothing(int n, string state)
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(Ints(state));
         var before = w.SetFlags();
         w.TakeSounds();
@@ -49,7 +49,7 @@ public sealed class SlotTests
     [Fact]
     public void SelectingAnotherSlotMovesTheOneSelectionAndItsFrame()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(new[] { 3, 5 });
         w.TapSlot(3);
         w.TakeSounds();
@@ -62,7 +62,7 @@ public sealed class SlotTests
     [Fact]
     public void AfterAnyRunOfTapsAtMostOneSlotIsSelectedAndOnlyItsFrameShows()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         // Slots 1-8 held, 6 and 8 used up, 9 and 10 empty.
         w.Set(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 26, 28 });
         var random = new Random(1234);
@@ -82,7 +82,7 @@ public sealed class SlotTests
     [Fact]
     public void TheOnAndOffHandlersActWithoutTests()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(new[] { 12, 13 }); // an untidy state only code can make
         w.TakeSounds();
 
@@ -98,7 +98,7 @@ public sealed class SlotTests
     [Fact]
     public void TheCloseButtonClosesTheItemStripAndDropsTheSelectionEvenWithNothingOpen()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(new[] { 2, 7 });
         w.TapSlot(7);
         w.TakeSounds();
@@ -118,7 +118,7 @@ public sealed class SlotTests
     [Fact]
     public void NoSelectionSurvivesARestartOfTheRoom()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(new[] { 3, 5 });
         w.TapSlot(3);
         Assert.Equal(new[] { 3 }, w.Selected);
@@ -132,7 +132,7 @@ public sealed class SlotTests
     [Fact]
     public void AContinuedGameShowsItsInventoryFromTheFirstFrameWithNothingSelected()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         // As loaded from a save: held 1, 4 and 9, item 9 used up, slot 4 saved as selected.
         w.Flags.AsSpan().Clear();
         w.Set(new[] { 1, 4, 9, 14, 29 });
@@ -149,16 +149,16 @@ public sealed class SlotTests
     [InlineData("1 21", true)]
     public void ASlotIconShowsExactlyWhileTheItemIsHeldAndNotUsedUp(string state, bool hidden)
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Set(Ints(state));
-        w.Step();
+        w.Frames();
         Assert.Equal(!hidden, w.SlotIcon(1).activeSelf);
     }
 
     [Fact]
     public void AnItemGivenBackInALaterFormShowsAgainAndCanBeSelectedAndUsed()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Call("Moves.Item1get1zorv");
         w.TapSlot(1);
         w.Call("Moves.Item1use1zorv");
@@ -188,9 +188,9 @@ public sealed class SlotTests
     [InlineData(133, new[] { 7 })]
     public void ARoomImageGoesOnceItsEventHasHappenedAndStaysGoneAfterARestart(int flag, int[] images)
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.Flags[flag] = true;
-        w.Step();
+        w.Frames();
         var gone = Enumerable.Range(1, 7).Where(k => !w.RoomImage(k).activeSelf);
         Assert.Equal(images, gone);
 
@@ -201,9 +201,9 @@ public sealed class SlotTests
     [Fact]
     public void ARoomImageIsNeverShownAgainByTheFlags()
     {
-        using var w = new RoomWorld();
+        using var w = new TestRoom();
         w.RoomImage(3).SetActive(false);
-        w.Step(3);
+        w.Frames(3);
         Assert.False(w.RoomImage(3).activeSelf);
     }
 }

@@ -227,16 +227,16 @@ public sealed class GaugeLockTests : IDisposable
         _w.Engine.LoadSceneNow("fill");
         var bar = _w.Object("/Canvas/Bar").GetComponent<Image>()!;
         var half = _w.Object("/Canvas/Half").GetComponent<Image>()!;
-        _w.Step(10);
+        _w.Frames(10);
         Assert.Equal(0.03f, bar.fillAmount, 1e-5f);
         Assert.Equal(0.53f, half.fillAmount, 1e-5f);
-        _w.Step(306);
+        _w.Frames(306);
         Assert.Equal(0.948f, bar.fillAmount, 1e-4f);
         Assert.True(bar.fillAmount < 0.95f);
         Assert.Equal(1f, half.fillAmount);
-        _w.Step(1);
+        _w.Frames(1);
         Assert.Equal(1f, bar.fillAmount);
-        _w.Step(100);
+        _w.Frames(100);
         Assert.Equal(1f, bar.fillAmount);
         _w.AssertNoErrors();
     }

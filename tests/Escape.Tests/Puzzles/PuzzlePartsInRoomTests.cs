@@ -18,11 +18,7 @@ public sealed class PuzzlePartsInRoomTests : IDisposable
         _run.EnterRoomPastItsWindows();
     }
 
-    public void Dispose()
-    {
-        _run.Dispose();
-        _content.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private JsonElement Dump() => _run.Dump();
 

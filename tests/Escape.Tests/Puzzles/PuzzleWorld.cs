@@ -1,24 +1,21 @@
 using System.Numerics;
 using System.Text;
-using Escape.Desktop.Hosting;
 using Escape.Engine;
-using Escape.Engine.Content;
-using Escape.Engine.Platform;
 using Escape.Game.Core;
-using Escape.Tests.Core;
+using Escape.Game.Inventory;
+using Escape.Game.Room;
 
 namespace Escape.Tests.Puzzles;
 
 /// <summary>
-/// A small room over a temp content folder, laid out with the room scene's own paths (the strips
+/// A small room laid out with the room scene's own paths (the strips
 /// under ViewArea and CloseupArea, the frames under Bar), holding the shipped puzzle parts
 /// (content/scenes/parts/room-puzzles-*.yaml) included where the room includes them: a part named
 /// view052 as the last child of View052, item9_2 as the last child of ITEM9_2. Every view has a
 /// back arrow at the bottom edge that leads to view 1, so a test can see what a tap reaches.
 /// </summary>
-public sealed class PuzzleWorld : IDisposable
+public sealed class PuzzleWorld : GameHarness
 {
-    public const float Frame = 1f / 60f;
     public const string Rooms = "/Canvas/ViewArea/PanelRooms";
     public const string Items = "/Canvas/CloseupArea/PanelItems";
 
@@ -27,98 +24,31 @@ public sealed class PuzzleWorld : IDisposable
 
     private static readonly int[] ExtraViews = { 1, 43, 44, 51, 53, 56, 64, 66, 73, 75, 77, 79, 81, 85, 103, 105, 108, 112, 133, 137 };
 
-    private readonly TempContent _temp;
-    private readonly ListLog _log = new();
-
-    public PuzzleWorld()
+    public PuzzleWorld() : base(Options(out var parts))
     {
-        var repoContent = ContentSet.LocateDefault();
-        Parts = Directory.GetFiles(Path.Combine(repoContent, "scenes", "parts"), "room-puzzles-*.yaml").Select(Path.GetFileName).Order().ToArray()!;
-        var files = new Dictionary<string, string>();
-        for (var i = 0; i < 40; i++) files[$"audio/se{i:D2}.wav"] = "dummy"; // the silent backend never opens them
-        foreach (var part in Parts) files[$"scenes/parts/{part}"] = File.ReadAllText(Path.Combine(repoContent, "scenes", "parts", part));
-        _temp = new TempContent("boot", new Dictionary<string, string>
-        {
-            ["boot"] = BootScene(),
-            ["room1"] = RoomScene(Parts),
-            ["fill"] = FillScene,
-        }, files);
-        // The shipped art, read where it lies: a link, not a copy of every picture for every case.
-        Directory.CreateSymbolicLink(Path.Combine(_temp.Root, "art"), Path.Combine(repoContent, "art"));
-        Content = _temp.Open();
-        Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _log);
-        Engine.LoadSceneNow("boot");
-        Step();
+        Parts = parts;
         StartRoom();
+    }
+
+    private static HarnessOptions Options(out string[] parts)
+    {
+        parts = Directory.GetFiles(Path.Combine(SharedContent.Root, "scenes", "parts"), "room-puzzles-*.yaml").Select(Path.GetFileName).Order().ToArray()!;
+        return new HarnessOptions
+        {
+            Scenes = new Dictionary<string, string> { ["boot"] = TempContent.SoundBankScene, ["room1"] = RoomScene(parts), ["fill"] = FillScene },
+            Files = TempContent.SoundBankFiles(),
+            // The shipped art and parts are read where they lie.
+            Shipped = ["art", "scenes/parts"],
+        };
     }
 
     /// <summary>The shipped puzzle part files, by file name.</summary>
     public string[] Parts { get; }
-    public ContentSet Content { get; }
-    public GameEngine Engine { get; }
-    public IReadOnlyList<string> LogLines => _log.Lines;
-
-    /// <summary>The live flag array, looked up afresh (a new game replaces it).</summary>
-    public bool[] Flags => FlagManager.Instance!.flags;
 
     /// <summary>Loads the room again, as coming from the title does, and runs its first frame.</summary>
-    public void StartRoom()
-    {
-        Engine.LoadSceneNow("room1");
-        Step();
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Engine.Step(Frame);
-    }
-
-    public void Set(params int[] flags)
-    {
-        foreach (var f in flags) Flags[f] = true;
-    }
-
-    public int[] SetFlags() => Enumerable.Range(0, Flags.Length).Where(i => Flags[i]).ToArray();
-
-    /// <summary>Calls a handler as a button does ("Type.Handler", "Type.Handler(2)"), without running a frame.</summary>
-    public void Invoke(string handler)
-    {
-        Engine.MakeCurrent();
-        Assert.True(HandlerRef.TryParse(handler, out var h, out var error), error);
-        h!.Invoke(Engine);
-    }
-
-    /// <summary>Calls a handler as a button does, then runs one frame.</summary>
-    public void Call(string handler)
-    {
-        Invoke(handler);
-        Step();
-    }
-
-    /// <summary>A tap at a canvas point, dispatched and followed by one frame.</summary>
-    public void Tap(Vector2 point)
-    {
-        Engine.QueueTap(point);
-        Step();
-    }
-
-    /// <summary>A tap on the middle of an object, as it lies on the canvas.</summary>
-    public void Tap(GameObject target) => Tap(target.WorldPosition);
+    public void StartRoom() => Enter("room1");
 
     public void ShowView(int n) => Call($"Moves.STAGE{n:D3}");
-
-    /// <summary>Sound effects played since the last call, in order.</summary>
-    public int[] TakeSounds()
-    {
-        var s = Engine.Trace.SoundEffects.ToArray();
-        Engine.Trace.SoundEffects.Clear();
-        return s;
-    }
-
-    public GameObject Object(string path) => Engine.FindByPath(path) ?? throw new InvalidOperationException($"no object at {path}");
-
-    public T Component<T>() where T : Component =>
-        Engine.FindComponent<T>() ?? throw new InvalidOperationException($"no live {typeof(T).Name}");
 
     public GameObject PanelRooms => Object(Rooms);
     public GameObject PanelItems => Object(Items);
@@ -129,9 +59,8 @@ public sealed class PuzzleWorld : IDisposable
         get
         {
             var p = PanelRooms.localPosition;
-            var n = -p.X / 2500f + 1;
-            Assert.True(p.Y == 0 && p.Z == 0 && n == MathF.Round(n) && n is >= 1 and <= 210, $"the room strip stands at {p}, not on a view");
-            return (int)n;
+            Assert.True(p.Y == 0 && p.Z == 0 && StageView.ViewAt(p.X) is not null, $"the room strip stands at {p}, not on a view");
+            return StageView.ViewAt(p.X)!.Value;
         }
     }
 
@@ -141,20 +70,11 @@ public sealed class PuzzleWorld : IDisposable
         get
         {
             var p = PanelItems.localPosition;
-            if (p == new Vector3(-2500, 0, 0)) return -1;
-            var k = p.X / 2500f;
-            Assert.True(p.Y == 0 && p.Z == 0 && k == MathF.Round(k) && k is >= 0 and <= 40, $"the item strip stands at {p}, not on a close-up");
-            return (int)k;
+            if (p == new Vector3(CloseUpView.ClosedX, 0, 0)) return -1;
+            var k = CloseUpView.At(p.X);
+            Assert.True(p.Y == 0 && p.Z == 0 && k != null, $"the item strip stands at {p}, not on a close-up");
+            return (int)k!.Value;
         }
-    }
-
-    /// <summary>Game code runs guarded: a fault inside a handler would only show in the log.</summary>
-    public void AssertNoErrors() => Assert.Empty(_log.Lines);
-
-    public void Dispose()
-    {
-        Content.Dispose();
-        _temp.Dispose();
     }
 
     /// <summary>The parent a part file goes under: view052 → View052 in the room strip, item9_2 → ITEM9_2 in the item strip.</summary>
@@ -189,20 +109,6 @@ public sealed class PuzzleWorld : IDisposable
                   - type: FillImageScript
                     image: /Canvas/Half
         """;
-
-    private static string BootScene()
-    {
-        var clips = string.Join(", ", Enumerable.Range(0, 40).Select(i => $"audio/se{i:D2}.wav"));
-        return $"""
-            objects:
-              - name: Services
-                components:
-                  - FlagManager
-                  - FadeManager
-                  - type: AudioManager
-                    clip: [{clips}]
-            """;
-    }
 
     private static string RoomScene(IEnumerable<string> parts)
     {

@@ -96,7 +96,7 @@ public sealed class SequenceTests : IDisposable
                 view = _w.View;
                 _w.TakeSounds();
             }
-            _w.Step();
+            _w.Frames();
             Look(at);
         }
         return events;
@@ -215,10 +215,10 @@ public sealed class SequenceTests : IDisposable
         var t0 = _w.Engine.Time;
         void RunTo(double at)
         {
-            while (_w.Engine.Time - t0 < at - 1e-9) _w.Step();
+            while (_w.Engine.Time - t0 < at - 1e-9) _w.Frames();
         }
         _w.Invoke($"{s.Type}.{s.Trigger}");
-        _w.Step();
+        _w.Frames();
         _w.TakeSounds();
         var timeline = Parse(s.Timeline);
         var lastHidden = timeline.Single(e => e.What == $"hide {s.Panels}").At;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Escape.Tests.Runner;
 
 namespace Escape.Tests.Reliability;
@@ -6,7 +5,7 @@ namespace Escape.Tests.Reliability;
 /// <summary>The real program started wrongly: a clear message and a non-zero exit, never a crash.</summary>
 public sealed class BadStartTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-start-");
+    private readonly string _dir = TestTemp.Folder("start-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -62,29 +61,6 @@ public sealed class BadStartTests : IDisposable
         Assert.Equal("", File.ReadAllText(file));
     }
 
-    private static (int Code, string Out, string Err) Program(string[] args, string stdin, bool withDisplay)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (!withDisplay)
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        try { p.StandardInput.Write(stdin); p.StandardInput.Close(); }
-        catch (IOException) { } // it may end before reading anything
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60))) { p.Kill(); Assert.Fail("the program did not end"); }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) Program(string[] args, string stdin, bool withDisplay) =>
+        GameProgram.Run(args, stdin, withDisplay ? null : new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
 }

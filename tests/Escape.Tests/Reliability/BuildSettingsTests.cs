@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Escape.Desktop.Hosting;
 using Escape.Engine.Content;
 using Escape.Engine.Platform;
@@ -9,7 +8,7 @@ namespace Escape.Tests.Reliability;
 /// <summary>A bad content/settings.yaml stops the start with its file, line and reason.</summary>
 public sealed class BuildSettingsTests : IDisposable
 {
-    private readonly string _content = RunnerHarness.NewTempDir("weirlight-settings-");
+    private readonly string _content = TestTemp.Folder("settings-");
     private readonly string _real = File.ReadAllText(Path.Combine(ContentSet.LocateDefault(), "settings.yaml"));
 
     public void Dispose() => Directory.Delete(_content, recursive: true);
@@ -44,7 +43,7 @@ public sealed class BuildSettingsTests : IDisposable
         var lines = text.Split('\n');
         var expectedLine = with.Length == 0 ? 0 : Array.FindIndex(lines, l => l == with.Split('\n')[0]) + 1;
 
-        using var content = GameSetup.OpenContent(_content);
+        var content = GameSetup.OpenContent(_content);
 
         var error = Assert.Single(content.SettingsErrors);
         Assert.True(error.File == "settings.yaml" && error.Reason.Contains(reason, StringComparison.Ordinal),
@@ -61,14 +60,14 @@ public sealed class BuildSettingsTests : IDisposable
     public void ASettingsFileThatIsNoMappingIsOneError(string? text, string error)
     {
         if (text != null) File.WriteAllText(Path.Combine(_content, "settings.yaml"), text);
-        using var content = GameSetup.OpenContent(_content);
+        var content = GameSetup.OpenContent(_content);
         Assert.Equal(error, Assert.Single(content.SettingsErrors).ToString());
     }
 
     [Fact]
     public void TheShippedSettingsHoldEveryLinkAsAWebLink()
     {
-        using var content = GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         Assert.Empty(content.SettingsErrors);
         Assert.All(Escape.Game.Core.BuildSettings.Required.Where(r => r.Kind == SettingKind.Link),
             r => Assert.True(Links.IsOpenable(content.Settings.Get(r.Key)), r.Key));
@@ -96,23 +95,5 @@ public sealed class BuildSettingsTests : IDisposable
         Assert.Empty(stdout); // not one frame ran
     }
 
-    private static (int Code, string Out, string Err) Program(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Write("dump\n");
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) Program(params string[] args) => GameProgram.Run(args, "dump\n", timeoutSeconds: 60);
 }

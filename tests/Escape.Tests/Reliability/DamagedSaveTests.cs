@@ -13,7 +13,7 @@ namespace Escape.Tests.Reliability;
 /// </summary>
 public sealed class DamagedSaveTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-odd-");
+    private readonly string _dir = TestTemp.Folder("odd-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

@@ -6,7 +6,7 @@ namespace Escape.Tests.Reliability;
 /// <summary>A commit whose writes fail the way a full or read-only disk fails them, one step at a time.</summary>
 public sealed class FailingWriteTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "weirlight-fail-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(TestTemp.Root, "weirlight-fail-" + Guid.NewGuid().ToString("N"));
     private readonly ListLog _log = new();
 
     public void Dispose()

@@ -13,7 +13,7 @@ namespace Escape.Tests.Reliability;
 public sealed class GameSaveCrashTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "weirlight-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(TestTemp.Root, "weirlight-crash-" + Guid.NewGuid().ToString("N"));
 
     public GameSaveCrashTests(ITestOutputHelper output) => _output = output;
 

@@ -13,7 +13,7 @@ namespace Escape.Tests.Reliability;
 /// </summary>
 public sealed class HostileInputTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-hostile-");
+    private readonly string _dir = TestTemp.Folder("hostile-");
     private string DataDir => Path.Combine(_dir, "data");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -305,33 +305,11 @@ public sealed class HostileInputTests : IDisposable
 
     private static Result Run(string[] args, string stdin, Dictionary<string, string?>? env = null, int timeout = 60, string? contentDir = null)
     {
-        var psi = Start(args, env, contentDir);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        try { p.StandardInput.Write(stdin); p.StandardInput.Close(); }
-        catch (IOException) { } // it may end before reading anything
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeout))) { p.Kill(entireProcessTree: true); Assert.Fail($"the program did not end: {string.Join(' ', args)}"); }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        var (code, stdout, stderr) = GameProgram.Run(WithContent(args, contentDir), stdin, env, timeoutSeconds: timeout);
+        return new Result(code, stdout, stderr);
     }
 
-    private static ProcessStartInfo Start(string[] args, Dictionary<string, string?>? env, string? contentDir)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var (k, v) in env ?? [])
-            if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (contentDir != null) { psi.ArgumentList.Add("--content"); psi.ArgumentList.Add(contentDir); }
-        return psi;
-    }
+    private static string[] WithContent(string[] args, string? contentDir) => contentDir == null ? args : [.. args, "--content", contentDir];
 
     /// <summary>A headless game left running on a data folder, fed commands a line at a time.</summary>
     private sealed class GameProcessOn : IDisposable
@@ -341,7 +319,7 @@ public sealed class HostileInputTests : IDisposable
 
         public GameProcessOn(string dataDir)
         {
-            _p = Process.Start(Start(["--headless", "--script", "-", "--data-dir", dataDir], null, null))!;
+            _p = Process.Start(GameProgram.Start(["--headless", "--script", "-", "--data-dir", dataDir]))!;
             _p.OutputDataReceived += (_, e) => { if (e.Data != null) _out.Add(e.Data); };
             _p.ErrorDataReceived += (_, _) => { };
             _p.BeginOutputReadLine();

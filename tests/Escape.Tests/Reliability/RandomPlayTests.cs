@@ -29,7 +29,7 @@ public sealed class RandomPlayTests
     [MemberData(nameof(Seeds))]
     public void RandomPlayInEveryScenePlaysWithoutAFault(int seed, int framesPerScene)
     {
-        using var content = GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         var play = new RandomPlay(content, seed);
         var scenes = content.SceneNames.ToList();
 

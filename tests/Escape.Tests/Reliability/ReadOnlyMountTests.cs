@@ -6,7 +6,7 @@ namespace Escape.Tests.Reliability;
 /// <summary>A damaged save on a disk that turns out read-only: it can be neither set aside nor replaced.</summary>
 public sealed class ReadOnlyMountTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "weirlight-ro-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(TestTemp.Root, "weirlight-ro-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

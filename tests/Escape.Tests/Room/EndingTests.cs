@@ -46,11 +46,11 @@ public sealed class EndingTests
     public void AnEndingHidesHeaderThenFooterThenSoundsAndFadesOverThreeSecondsAndTheRoomStopsAnswering(string handler, int sound, string scene)
     {
         using var banners = new Banners();
-        using var room = new RoomWorld().EnterRoom();
-        room.Call("STAGE010");
+        using var room = new TestRoom();
+        room.Call("Moves.STAGE010");
         room.TakeSounds();
 
-        room.Call(handler);
+        room.Call("Moves." + handler);
 
         Assert.Equal(new[] { "header hide (sounds 0, fading False)", "footer hide (sounds 0, fading False)" }, banners.Timeline);
         Assert.Equal(new[] { sound }, room.TakeSounds());
@@ -63,7 +63,7 @@ public sealed class EndingTests
 
         // Taps during the fade find no room controller: no view change, no sound, no second ending.
         room.Set(93);
-        foreach (var h in new[] { "Idou01zorv", "Idou26zorv", "STAGE002", "GameEnding1", "Save" }) room.Call(h);
+        foreach (var h in new[] { "Idou01zorv", "Idou26zorv", "STAGE002", "GameEnding1", "Save" }) room.Call("Moves." + h);
         Assert.Equal(10, room.View);
         Assert.Empty(room.TakeSounds());
         Assert.False(room.Flags[132]);
@@ -87,9 +87,9 @@ public sealed class EndingTests
     public void WithEmptyBannerSlotsAnEndingStillLeavesAndLogsNothing()
     {
         AdmobHeader.bannerView = AdmobFooter.bannerView = null;
-        using var room = new RoomWorld().EnterRoom();
+        using var room = new TestRoom();
 
-        room.Call("GameEnding2");
+        room.Call("Moves.GameEnding2");
         AdmobHeader.ShowBanner();
         AdmobFooter.DestroyBanner();
 
@@ -103,7 +103,7 @@ public sealed class EndingTests
     public void TheSlotOperationsActOnTheBannerTheSlotHoldsNow()
     {
         using var banners = new Banners();
-        using var room = new RoomWorld();
+        using var room = new TestRoom(enter: false);
         var replaced = banners.Header;
         var timeline = new List<string>();
         var fresh = new RecordingBanner("new header", timeline);

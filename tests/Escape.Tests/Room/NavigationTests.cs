@@ -149,12 +149,12 @@ public sealed class NavigationTests
     [MemberData(nameof(Rules))]
     public void ATapShowsTheViewOfTheFirstRuleThatHolds(string handler, string before, int? view, string sounds, string after, bool water)
     {
-        using var room = new RoomWorld().EnterRoom();
-        room.Call($"STAGE{Before:D3}");
+        using var room = new TestRoom();
+        room.Call($"Moves.STAGE{Before:D3}");
         room.Set(L(before));
         room.TakeSounds();
 
-        room.Call(handler);
+        room.Call("Moves." + handler);
 
         Assert.Equal(view ?? Before, room.View);
         Assert.Equal(L(sounds), room.TakeSounds());
@@ -166,33 +166,33 @@ public sealed class NavigationTests
     [Fact]
     public void HandlersReadTheFlagArrayOfTheMomentNotOneFromBeforeAReset()
     {
-        using var room = new RoomWorld().EnterRoom();
+        using var room = new TestRoom();
         room.Set(93, 117);
-        room.Call("Idou01zorv");
+        room.Call("Moves.Idou01zorv");
         Assert.Equal(3, room.View);
 
         Game.Core.FlagManager.Instance!.ResetFlags();
-        room.Call("Idou01zorv");
+        room.Call("Moves.Idou01zorv");
         Assert.Equal(2, room.View);
-        room.Call("Idou10zorv");
+        room.Call("Moves.Idou10zorv");
         Assert.Equal(52, room.View);
         room.Set(117);
-        room.Call("Idou10zorv");
+        room.Call("Moves.Idou10zorv");
         Assert.True(room.Flags[118]);
     }
 
     [Fact]
     public void TheWaterLoopStartsAndStopsAndLeavesTheMusicFlagAlone()
     {
-        using var room = new RoomWorld().EnterRoom();
-        room.Call("BgmPlay");
+        using var room = new TestRoom();
+        room.Call("Moves.BgmPlay");
         Assert.True(room.WaterPlaying);
-        room.Call("BgmStop");
+        room.Call("Moves.BgmStop");
         Assert.False(room.WaterPlaying);
 
         // Once flag 116 is set, the steps start the water again every time.
         room.Set(116);
-        room.Call("Idou09zorv");
+        room.Call("Moves.Idou09zorv");
         Assert.True(room.WaterPlaying);
         Assert.False(room.Flags[149]);
     }

@@ -31,9 +31,9 @@ public sealed class RenderCoverageTests(ITestOutputHelper output)
         var taps = 0;
         if (views.Count > 0)
         {
-            using var content = GameSetup.OpenContent(null);
+            var content = SharedContent.Shipped;
             var log = new ListLog();
-            var engine = GameSetup.CreateEngine(content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice { InternetReachable = false }, log);
+            using var engine = GameSetup.CreateEngine(content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice { InternetReachable = false }, log);
             GameSetup.Boot(engine, content, null);
             var flags = engine.FindComponent<FlagManager>()!.flags;
             flags[147] = flags[148] = true; // the start windows read and closed

@@ -33,7 +33,7 @@ public static class IdMapFixture
 public sealed class RenderHotAreaTests : IDisposable
 {
     private static readonly World TheWorld = WorldReader.Load(Path.Combine(Repo.Root, "tools", "RoomGen", "world.yaml"));
-    private readonly string _root = Directory.CreateTempSubdirectory("renders").FullName;
+    private readonly string _root = TestTemp.Folder("renders");
     private string Content => Path.Combine(_root, "content");
     private string Ids => Path.Combine(_root, "tools", "WorldRender", "ids");
 

@@ -11,7 +11,7 @@ namespace Escape.Tests.Room;
 public sealed class RoomArtTests : IDisposable
 {
     private static readonly World TheWorld = WorldReader.Load(Path.Combine(RepoRoot(), "tools", "RoomGen", "world.yaml"));
-    private readonly string _content = Directory.CreateTempSubdirectory("roomart").FullName;
+    private readonly string _content = TestTemp.Folder("roomart");
 
     public void Dispose() => Directory.Delete(_content, true);
 

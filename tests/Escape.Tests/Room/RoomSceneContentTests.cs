@@ -221,7 +221,7 @@ public sealed class StageHandlersTests
     {
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(repo.FullName, "Escape.slnx"))) repo = repo.Parent!;
-        var fresh = Path.Combine(Path.GetTempPath(), $"stages-{Guid.NewGuid():N}.cs");
+        var fresh = Path.Combine(TestTemp.Root, $"stages-{Guid.NewGuid():N}.cs");
         try
         {
             var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, UseShellExecute = false };

@@ -11,18 +11,19 @@ public sealed class RoomStartTests
     [InlineData(true, 53, -130000f)]
     public void TheRoomOpensOnView1OrOn53WhileFlag118IsSetWithTheGaugeSwitchesOut(bool marker, int view, float x)
     {
-        using var room = new RoomWorld();
+        using var room = new TestRoom(enter: false);
         room.Set(Gauge);
-        room.Set(4, 12, 104, 112);
+        // 40 rather than a slot's selection flag (11-20): the bar's own start lets a selection go.
+        room.Set(4, 40, 104, 112);
         if (marker) room.Set(118);
-        room.Call("Idou01zorv"); // no room yet: nothing answers
+        room.Call("Moves.Idou01zorv"); // no room yet: nothing answers
         room.EnterRoom();
 
         Assert.Equal(view, room.View);
-        Assert.Equal(x, room.PanelRooms.localPosition.X);
+        Assert.Equal(x, room.Rooms.localPosition.X);
         Assert.All(Gauge, f => Assert.False(room.Flags[f]));
         // Only the gauge switches are cleared; the neighbours and the rest stay.
-        Assert.Equal(marker ? new[] { 4, 12, 104, 112, 118 } : new[] { 4, 12, 104, 112 }, room.SetFlags());
+        Assert.Equal(marker ? new[] { 4, 40, 104, 112, 118 } : new[] { 4, 40, 104, 112 }, room.SetFlags());
         Assert.Empty(room.TakeSounds());
         Assert.Empty(room.Log.Lines);
     }
@@ -31,13 +32,13 @@ public sealed class RoomStartTests
     public void SaveThenContinueOpensOnView53AndAfterIdou11OnView1()
     {
         var store = new Escape.Engine.Platform.MemoryKeyValueStore();
-        using (var room = new RoomWorld(store).EnterRoom())
+        using (var room = new TestRoom(store))
         {
             room.Set(117, 107, 0, 255);
-            room.Call("Idou10zorv");
+            room.Call("Moves.Idou10zorv");
             Assert.Equal(53, room.View);
             Assert.Equal(new[] { 20 }, room.TakeSounds());
-            room.Call("Save");
+            room.Call("Moves.Save");
             Assert.Empty(room.TakeSounds());
         }
 
@@ -48,7 +49,7 @@ public sealed class RoomStartTests
         Assert.False(store.HasPendingWrites);
 
         // A later run: new game first (the store is left alone), then continue.
-        using var again = new RoomWorld(store);
+        using var again = new TestRoom(store, enter: false);
         again.EnterRoom();
         Assert.Equal(1, again.View);
         Continue(again);
@@ -56,16 +57,16 @@ public sealed class RoomStartTests
         Assert.False(again.Flags[107]); // saved pressed in, out again at the room start
         Assert.True(again.Flags[117] && again.Flags[118] && again.Flags[255]);
 
-        again.Call("Idou11zorv");
+        again.Call("Moves.Idou11zorv");
         Assert.Equal(53, again.View); // clearing the marker moves nothing
-        again.Call("Save");
+        again.Call("Moves.Save");
         Continue(again);
         Assert.Equal(1, again.View);
         Assert.Empty(again.Log.Lines);
     }
 
     /// <summary>What the title's continue does before the room loads: reset, then the load loop.</summary>
-    private static void Continue(RoomWorld room)
+    private static void Continue(TestRoom room)
     {
         FlagManager.Instance!.ResetFlags();
         FlagPersistence.Load(FlagManager.Instance!.flags, FlagPersistence.ProgressKey);

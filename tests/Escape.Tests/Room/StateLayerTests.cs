@@ -37,9 +37,9 @@ public sealed class StateLayerTests
                     noneOf: [7]
         """;
 
-    private static TestGame Start()
+    private static GameHarness Start()
     {
-        var game = TestGame.With(new Dictionary<string, string> { ["first"] = Scene });
+        var game = GameHarness.With(new Dictionary<string, string> { ["first"] = Scene });
         game.Engine.LoadSceneNow("first");
         game.Frames(1);
         return game;
@@ -181,7 +181,7 @@ public sealed class StateLayerTests
         var text = File.ReadAllText(WorldFile);
         Assert.Contains(CurtainLayer, text);
         var world = WorldReader.Parse(text.Replace(CurtainLayer, DrawnCurtainLayer), "world.yaml");
-        var content = Directory.CreateTempSubdirectory("layers").FullName;
+        var content = TestTemp.Folder("layers");
         try
         {
             var views = Path.Combine(content, "art", "views");

@@ -72,7 +72,6 @@ public sealed class LabSceneTests : IDisposable
     public void Dispose()
     {
         _run.Dispose();
-        _run.Content.Dispose();
         _content.Dispose();
     }
 

@@ -11,16 +11,14 @@ namespace Escape.Tests.Runner;
 /// <summary>A headless run wired as the program wires it, over a data folder on disk.</summary>
 public sealed class RunnerHarness : IDisposable
 {
-    private readonly bool _ownsContent;
     private readonly bool _ownsData;
 
     public RunnerHarness(string? dataDir = null, ContentSet? content = null, string? scene = null, bool withServices = false, AdChoice ads = AdChoice.Test)
     {
         _ownsData = dataDir == null;
-        _ownsContent = content == null;
-        DataDir = dataDir ?? NewTempDir("weirlight-data-");
-        ShotDir = NewTempDir("weirlight-shots-");
-        Content = content ?? GameSetup.OpenContent(null);
+        DataDir = dataDir ?? TestTemp.Folder("data-");
+        ShotDir = TestTemp.Folder("shots-");
+        Content = content ?? SharedContent.Shipped;
         Store = new FileKeyValueStore(DataDir, Log);
         Engine = GameSetup.CreateEngine(Content, Store, new SilentAudio(), Device, Log, ads);
         // withServices starts in the scene as --scene does: through the first scene, keeping its services.
@@ -38,13 +36,6 @@ public sealed class RunnerHarness : IDisposable
     public GameEngine Engine { get; }
     public StringWriter Output { get; } = new();
     public HeadlessRunner Runner { get; }
-
-    public static string NewTempDir(string prefix)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     /// <summary>Runs a script; returns the lines it printed.</summary>
     public List<string> Run(string script)
@@ -77,8 +68,8 @@ public sealed class RunnerHarness : IDisposable
 
     public void Dispose()
     {
-        if (_ownsContent) Content.Dispose();
-        if (_ownsData && Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
-        if (Directory.Exists(ShotDir)) Directory.Delete(ShotDir, recursive: true);
+        Engine.Dispose();
+        if (_ownsData) TestTemp.Delete(DataDir);
+        TestTemp.Delete(ShotDir);
     }
 }

@@ -32,12 +32,12 @@ public sealed class EndingScreenTests
         Assert.False(w.Flags[0]);
 
         w.Flags[60] = true;
-        w.Call("MoveEnd.OnTitle");
+        w.Invoke("MoveEnd.OnTitle");
         Assert.False(banners.Header.Visible || banners.Footer.Visible);
         w.Wait(2.95f);
-        Assert.Equal("ending1", w.Scene);
+        Assert.Equal("ending1", w.SceneName);
         w.Wait(0.1f);
-        Assert.Equal("title", w.Scene);
+        Assert.Equal("title", w.SceneName);
         w.Wait(2.95f);
         Assert.True(FadeManager.Instance!.isFading);
         w.Wait(0.1f);

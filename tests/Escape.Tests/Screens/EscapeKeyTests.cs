@@ -11,15 +11,11 @@ namespace Escape.Tests.Screens;
 /// presses it: it closes the topmost open thing with that thing's own close, and only with nothing
 /// open is it the Back key.
 /// </summary>
-public sealed class EscapeKeyTests : IDisposable
+public sealed class EscapeKeyTests
 {
-    private readonly RoomWithWindows _content = new();
-
-    public void Dispose() => _content.Dispose();
-
     private RunnerHarness Start(string scene, params int[] flags)
     {
-        var r = new RunnerHarness(null, _content.Content, scene, withServices: true);
+        var r = new RunnerHarness(null, SharedContent.Shipped, scene, withServices: true);
         if (flags.Length > 0)
         {
             r.Run(string.Join('\n', flags.Select(f => $"flag {f} on")));
@@ -154,7 +150,7 @@ public sealed class EscapeKeyTests : IDisposable
     [Fact]
     public void OnTheConsentScreenEscapeClosesTheCountryListThenTheQuitOffer()
     {
-        using var r = new RunnerHarness(null, _content.Content);
+        using var r = new RunnerHarness(null, SharedContent.Shipped);
         r.Run("wait 2.5");
         var list = ((Example)r.Engine.FindComponentByTypeName(nameof(Example))!).CountryList!;
         r.Run("tap 540 715");

@@ -39,7 +39,7 @@ public sealed class LanguageTests
     [InlineData("en", 'か', "Noto Sans JP")]
     public void EachLanguageDrawsHanAndItsOwnScriptWithItsOwnFace(string language, char letter, string family)
     {
-        using var content = Escape.Desktop.Hosting.GameSetup.OpenContent(null);
-        Assert.Equal(family, content.Fonts.FaceFor(letter, FontStyle.Normal, language).FamilyName);
+        using var fonts = new Escape.Engine.Rendering.FontSet(Path.Combine(SharedContent.Root, "fonts"));
+        Assert.Equal(family, fonts.FaceFor(letter, FontStyle.Normal, language).FamilyName);
     }
 }

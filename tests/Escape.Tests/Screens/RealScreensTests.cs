@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Escape.Desktop.Hosting;
 using Escape.Engine;
@@ -10,21 +9,9 @@ using SkiaSharp;
 
 namespace Escape.Tests.Screens;
 
-/// <summary>The shipped content, the room scene with its windows, so the real windows are driven as a player drives them.</summary>
-public sealed class RoomWithWindows : IDisposable
+public sealed class RealScreensTests
 {
-    public ContentSet Content { get; } = GameSetup.OpenContent(ContentSet.LocateDefault());
-
-    public void Dispose() => Content.Dispose();
-}
-
-public sealed class RealScreensTests : IDisposable
-{
-    private readonly RoomWithWindows _content = new();
-
-    public void Dispose() => _content.Dispose();
-
-    private RunnerHarness Run(string scene, string? dataDir = null) => new(dataDir, _content.Content, scene, withServices: true);
+    private RunnerHarness Run(string scene, string? dataDir = null) => new(dataDir, SharedContent.Shipped, scene, withServices: true);
 
     private static JsonElement Get(RunnerHarness r, string what) => RunnerHarness.Json(r.Run("get " + what).Single());
 
@@ -175,7 +162,7 @@ public sealed class RealScreensTests : IDisposable
     {
         using var r = Run("title");
         foreach (var key in GameLinks.All.Append("links.privacy_ja").Append("links.privacy_en"))
-            Assert.True(Links.IsOpenable(_content.Content.Settings.Get(key)), $"{key} is missing or not an http(s) link");
+            Assert.True(Links.IsOpenable(SharedContent.Shipped.Settings.Get(key)), $"{key} is missing or not an http(s) link");
     }
 
     [Fact]
@@ -224,7 +211,7 @@ public sealed class RealScreensTests : IDisposable
 /// <summary>The quit dialog through the real program's command line: --platform other never opens it.</summary>
 public sealed class QuitDialogProgramTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-quit-");
+    private readonly string _dir = TestTemp.Folder("quit-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -242,21 +229,5 @@ public sealed class QuitDialogProgramTests : IDisposable
         Assert.Equal(x, got.GetProperty("x").GetSingle());
     }
 
-    private (int Code, string Out, string Err) Program(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = _dir,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(entireProcessTree: true); Assert.Fail("the program did not end"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int Code, string Out, string Err) Program(params string[] args) => GameProgram.Run(args, workingDirectory: _dir);
 }

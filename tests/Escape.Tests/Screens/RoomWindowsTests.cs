@@ -21,12 +21,12 @@ public sealed class RoomWindowsTests
         Assert.False(w.Object("/Windows/Menu/Seikou").activeSelf);
         Assert.Empty(w.TakeSounds());
 
-        w.Call("MovesWindow.CloseStory");
+        w.Invoke("MovesWindow.CloseStory");
         Assert.Equal(-7500, w.X("/Windows/Story"));
         Assert.True(w.Flags[147]);
         Assert.Equal(0, w.X("/Windows/Howto"));
 
-        w.Call("MovesWindow.CloseHowtoplay");
+        w.Invoke("MovesWindow.CloseHowtoplay");
         Assert.True(w.Flags[148]);
         Assert.Equal(new[] { 8, 8 }, w.TakeSounds());
         w.Wait(0.4f);
@@ -64,7 +64,7 @@ public sealed class RoomWindowsTests
         var path = "/Windows/" + window;
         Assert.Equal(closedX, w.X(path));
 
-        w.Call("MovesWindow." + open);
+        w.Invoke("MovesWindow." + open);
         Assert.Equal(new[] { 8 }, w.TakeSounds());
         if (seconds > 0)
         {
@@ -83,12 +83,12 @@ public sealed class RoomWindowsTests
         Assert.Equal(0, w.Object(path).localPosition.Y);
 
         // Opening an open window again plays the sound and leaves it where it is.
-        w.Call("MovesWindow." + open);
+        w.Invoke("MovesWindow." + open);
         w.Frames(1);
         Assert.Equal(0, w.X(path));
         Assert.Equal(new[] { 8 }, w.TakeSounds());
 
-        w.Call("MovesWindow." + close);
+        w.Invoke("MovesWindow." + close);
         Assert.Equal(new[] { 8 }, w.TakeSounds());
         w.Wait(seconds + 2 * ScreensWorld.Frame);
         Assert.Equal(closedX, w.X(path));
@@ -98,11 +98,11 @@ public sealed class RoomWindowsTests
     public void ACloseTappedDuringTheOpenSlideTurnsTheWindowBackFromWhereItIs()
     {
         using var w = InRoom(147, 148);
-        w.Call("MovesWindow.MenuOpen");
+        w.Invoke("MovesWindow.MenuOpen");
         w.Wait(0.3f);
         var there = w.X("/Windows/Menu");
         Assert.InRange(there, 1, 2999);
-        w.Call("MovesWindow.MenuClose");
+        w.Invoke("MovesWindow.MenuClose");
         w.Frames(1);
         Assert.InRange(w.X("/Windows/Menu"), there, 3000);
         w.Wait(0.8f);
@@ -114,7 +114,7 @@ public sealed class RoomWindowsTests
     {
         using var w = InRoom(147, 148);
         w.Flags[0] = w.Flags[105] = w.Flags[149] = w.Flags[255] = true;
-        w.Call("MovesWindow.Save");
+        w.Invoke("MovesWindow.Save");
         var stored = w.Store.Snapshot();
         Assert.Equal(256, stored.Count);
         Assert.Equal(Enumerable.Range(0, 256).Select(i => $"flag{i:D3}"), stored.Select(kv => kv.Key));
@@ -124,19 +124,19 @@ public sealed class RoomWindowsTests
         var mark = w.Object("/Windows/Menu/Seikou");
         Assert.True(mark.activeSelf);
 
-        w.Call("MovesWindow.Save");
+        w.Invoke("MovesWindow.Save");
         Assert.Equal(2, w.Store.Commits);
         Assert.Equal(stored, w.Store.Snapshot());
         Assert.True(mark.activeSelf);
 
-        w.Call("MovesWindow.MenuClose");
+        w.Invoke("MovesWindow.MenuClose");
         Assert.False(mark.activeSelf);
-        w.Call("MovesWindow.MenuOpen");
+        w.Invoke("MovesWindow.MenuOpen");
         Assert.False(mark.activeSelf);
-        w.Call("MovesWindow.Save");
-        w.Call("MovesWindow.HintClose");
+        w.Invoke("MovesWindow.Save");
+        w.Invoke("MovesWindow.HintClose");
         Assert.True(mark.activeSelf);
-        w.Call("MovesWindow.SNSClose");
+        w.Invoke("MovesWindow.SNSClose");
         Assert.False(mark.activeSelf);
     }
 
@@ -146,12 +146,12 @@ public sealed class RoomWindowsTests
         using var w = InRoom(147, 148);
         var mark = w.Object("/Windows/Menu/Seikou");
         w.Store.FailCommits = true;
-        w.Call("MovesWindow.Save");
+        w.Invoke("MovesWindow.Save");
         Assert.Equal(new[] { 5 }, w.TakeSounds());
         Assert.False(mark.activeSelf);
 
         w.Store.FailCommits = false;
-        w.Call("MovesWindow.Save");
+        w.Invoke("MovesWindow.Save");
         Assert.Equal(new[] { 0 }, w.TakeSounds());
         Assert.True(mark.activeSelf);
         Assert.Equal(1, w.Store.Commits);
@@ -163,21 +163,21 @@ public sealed class RoomWindowsTests
     public void ClosingBothStartWindowsAndContinuingOpensNeitherOnlyIfTheGameWasSaved(bool save, bool reopen)
     {
         using var w = new ScreensWorld().Enter("title");
-        w.Call("MovesTitle.NewScene");
+        w.Invoke("MovesTitle.NewScene");
         w.Wait(2.1f);
-        Assert.Equal("room1", w.Scene);
+        Assert.Equal("room1", w.SceneName);
         Assert.Equal(0, w.X("/Windows/Story"));
-        w.Call("MovesWindow.CloseStory");
-        w.Call("MovesWindow.CloseHowtoplay");
-        if (save) w.Call("MovesWindow.Save");
+        w.Invoke("MovesWindow.CloseStory");
+        w.Invoke("MovesWindow.CloseHowtoplay");
+        if (save) w.Invoke("MovesWindow.Save");
 
-        w.Call("TitleDaiarogu.PushYesBot");
+        w.Invoke("TitleDaiarogu.PushYesBot");
         w.Wait(2.1f);
-        Assert.Equal("title", w.Scene);
+        Assert.Equal("title", w.SceneName);
         w.Wait(2.1f);
-        w.Call("MovesTitle.LoadScene");
+        w.Invoke("MovesTitle.LoadScene");
         w.Wait(2.1f);
-        Assert.Equal("room1", w.Scene);
+        Assert.Equal("room1", w.SceneName);
         Assert.Equal(reopen ? 0 : -7500, w.X("/Windows/Story"));
         Assert.Equal(reopen ? 0 : -3000, w.X("/Windows/Howto"));
     }
@@ -209,7 +209,7 @@ public sealed class RoomWindowsTests
     public void EachLinkHandlerOpensItsSetting(string handler, string link)
     {
         using var w = new ScreensWorld().Enter(handler.StartsWith("MoveEnd") ? "ending1" : "room1");
-        w.Call(handler);
+        w.Invoke(handler);
         Assert.Equal(new[] { link }, w.Device.OpenedLinks);
         Assert.Empty(w.Log.Lines);
     }
@@ -218,9 +218,9 @@ public sealed class RoomWindowsTests
     public void AMissingOrNonWebLinkIsRefusedWithALogLine()
     {
         using var w = new ScreensWorld(settings: "game_name: T\nfirst_scene: boot\nlinks:\n  twitter: \"file:///etc/passwd\"\n  forum: javascript:alert(1)\n").Enter("room1");
-        w.Call("MovesWindow.FollowTwitter");
-        w.Call("MovesWindow.OnBBSgoto");
-        w.Call("MovesWindow.HintYoutube");
+        w.Invoke("MovesWindow.FollowTwitter");
+        w.Invoke("MovesWindow.OnBBSgoto");
+        w.Invoke("MovesWindow.HintYoutube");
         Assert.Empty(w.Device.OpenedLinks);
         Assert.Collection(w.Log.Lines,
             l => Assert.Contains("refused to open link \"file:///etc/passwd\"", l),
@@ -232,7 +232,7 @@ public sealed class RoomWindowsTests
     public void TheHintIsTheFirstRowWithAFlagStillClearInThePlayersLanguage()
     {
         // The shipped hint table, as the room's HintBoard reads it from content.
-        using var content = Escape.Desktop.Hosting.GameSetup.OpenContent(null);
+        var content = SharedContent.Shipped;
         static IEnumerable<Escape.Engine.GameObject> Walk(Escape.Engine.GameObject go) => go.children.SelectMany(Walk).Prepend(go);
         var board = content.BuildScene("room1").SelectMany(Walk).SelectMany(o => o.components)
             .OfType<Escape.Game.Screens.HintBoard>().Single();

@@ -20,7 +20,7 @@ public sealed class TitleTests
         w.Flags[5] = w.Flags[149] = true;
         var before = w.Flags;
 
-        w.Call("MovesTitle.NewScene");
+        w.Invoke("MovesTitle.NewScene");
 
         Assert.True(FadeManager.Instance!.isFading);
         Assert.NotSame(before, w.Flags);
@@ -30,18 +30,18 @@ public sealed class TitleTests
         Assert.Null(Component.FindObjectOfType<MovesTitle>());
 
         // A second tap during the fade reaches no controller.
-        w.Call("MovesTitle.LoadScene");
+        w.Invoke("MovesTitle.LoadScene");
         Assert.Empty(w.TakeSounds());
         Assert.DoesNotContain(true, w.Flags);
 
         w.Wait(1.9f);
-        Assert.Equal("title", w.Scene);
+        Assert.Equal("title", w.SceneName);
         w.Wait(0.2f);
-        Assert.Equal("room1", w.Scene);
+        Assert.Equal("room1", w.SceneName);
         Assert.Equal(saved, w.Store.Snapshot());
 
         // A later continue, with no save in between, still loads the old game.
-        w.Enter("title").Call("MovesTitle.LoadScene");
+        w.Enter("title").Invoke("MovesTitle.LoadScene");
         Assert.True(w.Flags[118] && w.Flags[147]);
         Assert.Equal(2, w.Flags.Count(f => f));
     }
@@ -51,7 +51,7 @@ public sealed class TitleTests
     {
         using var w = OnTitle();
         w.Flags[7] = true;
-        w.Call("MovesTitle.LoadScene");
+        w.Invoke("MovesTitle.LoadScene");
         Assert.True(FadeManager.Instance!.isFading);
         Assert.DoesNotContain(true, w.Flags);
         Assert.Equal(new[] { 2 }, w.TakeSounds());
@@ -62,7 +62,7 @@ public sealed class TitleTests
         w.Store.SetInt("flag149", 1);
         w.Store.SetInt("flag255", 7);
         w.Store.SetInt("flag256", 1); // not a progress flag: never read
-        w.Call("MovesTitle.LoadScene");
+        w.Invoke("MovesTitle.LoadScene");
         Assert.Equal(new[] { 0, 149, 255 }, Enumerable.Range(0, 256).Where(i => w.Flags[i]).ToArray());
     }
 
@@ -86,7 +86,7 @@ public sealed class TitleTests
 
         // After new game the window stays as it was last set.
         w.Device.InternetReachable = false;
-        w.Call("MovesTitle.NewScene");
+        w.Invoke("MovesTitle.NewScene");
         w.Frames(3);
         Assert.False(window.activeSelf);
         Assert.False(w.Flags[0]);
@@ -101,7 +101,7 @@ public sealed class TitleTests
     {
         using var w = OnTitle();
         w.Device.SystemLanguage = language;
-        w.Call("MovesTitle.PrivacyPolicyPUSH");
+        w.Invoke("MovesTitle.PrivacyPolicyPUSH");
         Assert.Equal(new[] { link }, w.Device.OpenedLinks);
     }
 
@@ -124,10 +124,10 @@ public sealed class TitleTests
         w.Engine.QueueKey(KeyCode.Escape);
         w.Frames(1);
         Assert.Equal(opens ? 0 : 4500, w.X("/Title/Quit"));
-        w.Call("Daiarogu.PushNo");
+        w.Invoke("Daiarogu.PushNo");
         Assert.Equal(4500, w.X("/Title/Quit"));
         Assert.False(w.Device.QuitRequested);
-        w.Call("Daiarogu.PushYes");
+        w.Invoke("Daiarogu.PushYes");
         Assert.True(w.Device.QuitRequested);
     }
 
@@ -136,22 +136,22 @@ public sealed class TitleTests
     {
         using var banners = new BannerSlots();
         using var w = OnTitle();
-        w.Call("TitleDaiarogu.TitleBotton");
+        w.Invoke("TitleDaiarogu.TitleBotton");
         Assert.Equal(0, w.X("/Title/Back"));
-        w.Call("TitleDaiarogu.PushNoBot");
+        w.Invoke("TitleDaiarogu.PushNoBot");
         Assert.Equal(6500, w.X("/Title/Back"));
 
         w.Enter("room1");
         w.Flags[40] = true;
         var commits = w.Store.Commits;
-        w.Call("TitleDaiarogu.PushYesBot");
+        w.Invoke("TitleDaiarogu.PushYesBot");
         Assert.True(FadeManager.Instance!.isFading);
         Assert.False(banners.Header.Visible);
         Assert.False(banners.Footer.Visible);
         w.Wait(1.9f);
-        Assert.Equal("room1", w.Scene);
+        Assert.Equal("room1", w.SceneName);
         w.Wait(0.2f);
-        Assert.Equal("title", w.Scene);
+        Assert.Equal("title", w.SceneName);
         // Nothing is saved on the way; the flags stay in memory.
         Assert.Equal(commits, w.Store.Commits);
         Assert.True(w.Flags[40]);

@@ -9,7 +9,7 @@ namespace Escape.Tests.Storage;
 public sealed class FileKeyValueStoreTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "weirlight-store-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(TestTemp.Root, "weirlight-store-" + Guid.NewGuid().ToString("N"));
     private readonly ListLog _log = new();
 
     public FileKeyValueStoreTests(ITestOutputHelper output) => _output = output;
@@ -523,7 +523,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
     private static readonly Lazy<bool> PermissionsEnforced = new(() =>
     {
         if (OperatingSystem.IsWindows()) return false;
-        string probe = Path.Combine(Path.GetTempPath(), "weirlight-perm-" + Guid.NewGuid().ToString("N"));
+        string probe = Path.Combine(TestTemp.Root, "weirlight-perm-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(probe, "x");
         try
         {

@@ -1,97 +1,65 @@
 using System.Numerics;
 using System.Text;
-using Escape.Desktop.Hosting;
 using Escape.Engine;
 using Escape.Engine.Platform;
 using Escape.Game.Core;
 using Escape.Game.Inventory;
 using Escape.Game.Room;
-using Escape.Tests.Core;
 
-namespace Escape.Tests.Inventory;
+namespace Escape.Tests;
 
 /// <summary>
-/// A small room scene in a temp content folder: the room and item strips, the bar of ten slot
-/// buttons with their frames and icons, the form icons, the room images, a Look button and a close
-/// button, all wired as the real room wires them. The services come from a boot scene and survive
-/// reloads of the room, so a test can set flags "from the title" and then start the room.
+/// The room for the tests of its rules: the room and item strips, the bar of ten slot buttons with
+/// their frames and icons, the form icons, the room images, a Look button, a close button and the
+/// water loop, all wired as the real room wires them, and three empty ending scenes. The services
+/// come from a boot scene and survive reloads of the room, so a test can set flags "from the title"
+/// and then start the room.
 /// </summary>
-public sealed class RoomWorld : IDisposable
+public sealed class TestRoom : GameHarness
 {
-    public const float Frame = 1f / 60f;
     public static readonly Vector2 LookButton = new(540, 1810);
     public static readonly Vector2 CloseButton = new(940, 160);
 
     private static readonly string[] FormIcons = { "Icon1_1", "Icon1_2", "Icon2_1", "Icon5_1", "Icon6_1", "Icon9_1", "Icon10_1", "Icon10_2" };
 
-    private readonly TempContent _temp;
-    private readonly ListLog _log = new();
-
-    public RoomWorld()
+    /// <param name="enter">Starts the room at once; without it the test is "on the title" until <see cref="EnterRoom"/>.</param>
+    public TestRoom(MemoryKeyValueStore? store = null, bool enter = true) : base(new HarnessOptions
     {
-        var files = new Dictionary<string, string>();
-        for (var i = 0; i < 40; i++) files[$"audio/se{i:D2}.wav"] = "dummy"; // the silent backend never opens them
-        _temp = new TempContent("boot", new Dictionary<string, string> { ["boot"] = BootScene(), ["room"] = RoomScene() }, files);
-        Content = _temp.Open();
-        Engine = GameSetup.CreateEngine(Content, new MemoryKeyValueStore(), new SilentAudio(), new StandInDevice(), _log);
-        Engine.LoadSceneNow("boot");
-        Step();
-        StartRoom();
+        Scenes = new Dictionary<string, string>
+        {
+            ["boot"] = TempContent.SoundBankScene,
+            ["room"] = RoomScene(),
+            ["ending1"] = "objects:\n  - name: One\n",
+            ["ending2"] = "objects:\n  - name: Two\n",
+            ["ending3"] = "objects:\n  - name: Three\n",
+        },
+        Files = new Dictionary<string, string>(TempContent.SoundBankFiles()) { ["audio/water.wav"] = "RIFF" },
+        Store = store,
+    })
+    {
+        if (enter) StartRoom();
     }
 
-    public Escape.Engine.Content.ContentSet Content { get; }
-    public GameEngine Engine { get; }
-
-    /// <summary>The live flag array, looked up afresh (a reset replaces it).</summary>
-    public bool[] Flags => FlagManager.Instance!.flags;
+    public new MemoryKeyValueStore Store => (MemoryKeyValueStore)base.Store;
 
     /// <summary>Loads the room scene again, as coming from the title does, and runs its first frame.</summary>
-    public void StartRoom()
+    public void StartRoom() => Enter("room");
+
+    /// <summary>As <see cref="StartRoom"/>, for a chain of calls.</summary>
+    public TestRoom EnterRoom()
     {
-        Engine.LoadSceneNow("room");
-        Step();
+        StartRoom();
+        return this;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Engine.Step(Frame);
-    }
+    public Moves? Moves => Engine.FindComponentByTypeName("Moves") as Moves;
 
-    public void Set(IEnumerable<int> flags)
-    {
-        foreach (var f in flags) Flags[f] = true;
-    }
-
-    public int[] SetFlags() => Enumerable.Range(0, Flags.Length).Where(i => Flags[i]).ToArray();
-
-    /// <summary>Calls a handler as a button would ("Type.Handler"), then runs one frame.</summary>
-    public void Call(string handler)
-    {
-        Assert.True(HandlerRef.TryParse(handler, out var h, out var error), error);
-        h!.Invoke(Engine);
-        Step();
-    }
-
-    /// <summary>A tap at a canvas point, dispatched and followed by one frame.</summary>
-    public void Tap(Vector2 point)
-    {
-        Engine.QueueTap(point);
-        Step();
-    }
+    public bool WaterPlaying => Object("/Canvas/Water").GetComponent<AudioSource>()!.isPlaying;
 
     public void TapSlot(int n) => Tap(SlotCentre(n));
 
     public static Vector2 SlotCentre(int n) => new(108 + 216 * ((n - 1) % 5), 1410 + 200 * ((n - 1) / 5));
 
-    /// <summary>Sound effects played since the last call, in order.</summary>
-    public int[] TakeSounds()
-    {
-        var s = Engine.Trace.SoundEffects.ToArray();
-        Engine.Trace.SoundEffects.Clear();
-        return s;
-    }
-
-    public GameObject Object(string path) => Engine.FindByPath(path) ?? throw new InvalidOperationException($"no object at {path}");
     public GameObject Rooms => Object("/Canvas/PanelRooms");
     public GameObject Items => Object("/Canvas/PanelItems");
     public GameObject SlotFrame(int n) => Object($"/Canvas/Bar/Slot{n}/Waku{n}");
@@ -100,14 +68,7 @@ public sealed class RoomWorld : IDisposable
     public GameObject RoomImage(int n) => Object($"/Canvas/PanelRooms/Kesi{n}");
 
     /// <summary>The stage view the room strip shows, or null between views.</summary>
-    public int? View
-    {
-        get
-        {
-            var n = -Rooms.localPosition.X / StageView.Spacing + 1;
-            return n == MathF.Round(n) && Rooms.localPosition.Y == 0 ? (int)n : null;
-        }
-    }
+    public int? View => Rooms.localPosition.Y == 0 ? StageView.ViewAt(Rooms.localPosition.X) : null;
 
     /// <summary>The close-up the item strip shows, "closed" at its closed place, or "?" anywhere else.</summary>
     public string CloseUpShown
@@ -116,10 +77,9 @@ public sealed class RoomWorld : IDisposable
         {
             var p = Items.localPosition;
             if (p == new Vector3(CloseUpView.ClosedX, 0, 0)) return "closed";
-            var k = p.X / CloseUpView.Spacing;
-            if (p.Y != 0 || p.Z != 0 || k != MathF.Round(k) || k < 0 || k >= CloseUpView.Count) return "?";
+            if (p.Y != 0 || p.Z != 0 || CloseUpView.At(p.X) is not { } k) return "?";
             // The picture on screen: the child of the strip that the strip's position brings into view.
-            return Items.children.Single(c => c.localPosition.X == -k * CloseUpView.Spacing).name;
+            return Items.children.Single(c => c.localPosition.X == CloseUpView.PictureX(k)).name;
         }
     }
 
@@ -127,31 +87,8 @@ public sealed class RoomWorld : IDisposable
     public int[] Selected => Enumerable.Range(1, 10).Where(n => Flags[10 + n]).ToArray();
     public int[] IconsShown => Enumerable.Range(1, 10).Where(n => SlotIcon(n).activeSelf).ToArray();
 
-    /// <summary>Game code runs guarded: a fault inside a handler would only show in the log.</summary>
-    public void AssertNoErrors() => Assert.Empty(_log.Lines);
-
     public static int[] Ints(string list) =>
         list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
-
-    public void Dispose()
-    {
-        Content.Dispose();
-        _temp.Dispose();
-    }
-
-    private static string BootScene()
-    {
-        var clips = string.Join(", ", Enumerable.Range(0, 40).Select(i => $"audio/se{i:D2}.wav"));
-        return $"""
-            objects:
-              - name: Services
-                components:
-                  - FlagManager
-                  - FadeManager
-                  - type: AudioManager
-                    clip: [{clips}]
-            """;
-    }
 
     private static string RoomScene()
     {
@@ -167,6 +104,7 @@ public sealed class RoomWorld : IDisposable
         L(6, "- type: Moves");
         L(8, "PanelRooms: /Canvas/PanelRooms");
         L(8, "PanelItems: /Canvas/PanelItems" + Frames());
+        L(8, "MIZU: /Canvas/Water");
         L(6, "- type: ItemWaku");
         L(8, "PanelItems: /Canvas/PanelItems" + Frames());
         L(6, "- type: IconShowDel");
@@ -208,6 +146,11 @@ public sealed class RoomWorld : IDisposable
         L(8, "components:");
         L(10, "- type: Button");
         L(12, "onClick: [" + string.Join(", ", Enumerable.Range(1, 10).Select(n => $"MoveAboutItems.OpenItem{n}")) + "]");
+        L(6, "- name: Water");
+        L(8, "components:");
+        L(10, "- type: AudioSource");
+        L(12, "clip: audio/water.wav");
+        L(12, "loop: true");
         L(6, "- name: Close");
         L(8, $"position: [{(int)CloseButton.X - 540}, {(int)CloseButton.Y - 960}]");
         L(8, "size: [120, 120]");

@@ -1,44 +1,13 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Escape.Desktop.Hosting;
 using Escape.Engine.Platform;
 
 namespace Escape.Tests.Runner;
 
-public sealed class OptionsTests
-{
-    [Theory]
-    [InlineData("unknown option \"--bogus\"", "--bogus")]
-    [InlineData("unknown option \"headless\"", "headless")]
-    [InlineData("option --script needs a value", "--headless", "--script")]
-    [InlineData("option --data-dir needs a value", "--data-dir", "--headless", "--script", "s")]
-    [InlineData("--headless needs --script", "--headless")]
-    [InlineData("--script is only for --headless runs", "--script", "s")]
-    [InlineData("--platform must be android, desktop or other, not \"ios\"", "--platform", "ios")]
-    [InlineData("--data-dir is empty", "--headless", "--script", "s", "--data-dir", " ")]
-    [InlineData("--contact-sheet is an authoring tool now: dotnet run --project tools/ContentTools -- contact-sheet DIR", "--contact-sheet", "d")]
-    public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
-    {
-        var e = Assert.Throws<UsageException>(() => Options.Parse(args));
-        Assert.Contains(reason, e.Message);
-    }
-
-    [Fact]
-    public void EveryOptionIsRead()
-    {
-        var o = Options.Parse(["--headless", "--script", "-", "--data-dir", "d", "--screenshot-dir", "s", "--content", "c",
-            "--language", "ja", "--platform", "android", "--model", "Pixel", "--offline"]);
-        Assert.Equal((true, "-", "d", "s", "c", "ja", PlatformKind.Android, "Pixel", true),
-            (o.Headless, o.Script, o.DataDir, o.ScreenshotDir, o.ContentDir, o.Language, o.Platform, o.Model, o.Offline));
-        Assert.Equal("d", o.ResolveDataDir("Weirlight"));
-        Assert.False(o.Help || o.CheckContent);
-    }
-}
-
 /// <summary>The real program as a child process, as automation starts it.</summary>
 public sealed class ProgramProcessTests : IDisposable
 {
-    private readonly string _dir = RunnerHarness.NewTempDir("weirlight-proc-");
+    private readonly string _dir = TestTemp.Folder("proc-");
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -49,29 +18,7 @@ public sealed class ProgramProcessTests : IDisposable
         return path;
     }
 
-    private (int Code, string Out, string Err) Program(params string[] args)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-            WorkingDirectory = _dir,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not end");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int Code, string Out, string Err) Program(params string[] args) => GameProgram.Run(args, workingDirectory: _dir);
 
     private string DataDir => Path.Combine(_dir, "data");
 
