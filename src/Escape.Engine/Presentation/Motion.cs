@@ -64,6 +64,26 @@ public sealed class Motion : IDisposable
     /// <summary>True while something moves: the host keeps presenting.</summary>
     public bool Moving => _effects.Count > 0 || _ambientShown && !AmbientPaused && _ambient.Count > 0;
 
+    /// <summary>
+    /// Seconds until the motion next needs a frame: 0 while an effect runs or something waits to be
+    /// drawn, the time to ambient life's next change while it shows, infinity when nothing moves.
+    /// </summary>
+    public double QuietFor
+    {
+        get
+        {
+            if (_effects.Count > 0 || _ticked || _hover != _hoverDrawn || !_ended.IsEmpty || !_ambientGone.IsEmpty) return 0;
+            if (!_ambientShown || AmbientPaused || _ambient.Count == 0) return double.PositiveInfinity;
+            // Ticks that change none of the areas (lightning between its flashes) are slept through.
+            for (var tick = _tick + 1; tick <= _tick + MaxQuietTicks; tick++)
+                if (_ambient.Any(a => AmbientPainter.Changes(a.Kind, tick, a.Seed)))
+                    return Math.Max(0, tick / (double)AmbientRate - _ambientClock);
+            return Math.Max(0, (_tick + MaxQuietTicks) / (double)AmbientRate - _ambientClock);
+        }
+    }
+
+    private const int MaxQuietTicks = 16;
+
     /// <summary>Set by <see cref="Area"/>: a lone fade that can move the shown picture on where it stands.</summary>
     private FadeFrom? SteppingFade { get; set; }
 
