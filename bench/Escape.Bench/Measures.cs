@@ -254,10 +254,14 @@ public static class Measures
                     var dissolve = new List<double>();
                     var update = new List<double>();
                     var compose = new List<double>();
+                    var gcBefore = GC.CollectionCount(0);
+                    var allocated = 0L;
                     for (var rep = 0; rep < 21; rep++)
                     {
                         game.Call($"Moves.STAGE{(rep % 2 == 0 ? b : a):D3}");
+                        var bytes = GC.GetAllocatedBytesForCurrentThread();
                         var t = Run(host, (int)(Motion.DissolveSeconds * 60) + 3);
+                        if (rep > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                         if (rep == 0) continue; // warm-up: the pictures' first decode
                         change.Add(t[0].WorkMs);
                         dissolve.AddRange(t.Skip(1).Where(x => x.Presented).Select(x => x.WorkMs));
@@ -267,9 +271,10 @@ public static class Measures
                     }
                     Stats.Print("feel-dissolve", ("views", kind), ("size", $"{size.W}x{size.H}"), ("reduced_motion", reduced),
                         ("change_frame_p50_ms", Stats.Median(change)), ("change_frame_p99_ms", Stats.Percentile(change, 99)),
-                        ("dissolve_frames", dissolve.Count), ("dissolve_work_p50_ms", Stats.Median(dissolve)), ("dissolve_work_p99_ms", Stats.Percentile(dissolve, 99)),
+                        ("dissolve_frames", dissolve.Count), ("dissolve_work_p50_ms", Stats.Median(dissolve)), ("dissolve_work_p90_ms", Stats.Percentile(dissolve, 90)), ("dissolve_work_p99_ms", Stats.Percentile(dissolve, 99)),
                         ("dissolve_update_p50_ms", Stats.Median(update)), ("dissolve_update_p99_ms", Stats.Percentile(update, 99)),
                         ("dissolve_compose_p50_ms", Stats.Median(compose)), ("dissolve_compose_p99_ms", Stats.Percentile(compose, 99)),
+                        ("allocated_kb_per_frame", allocated / 1024.0 / (20 * ((int)(Motion.DissolveSeconds * 60) + 3))), ("gen0_collections", GC.CollectionCount(0) - gcBefore),
                         ("target_p99_ms", 4.0));
                 }
                 if (only is not (null or "ambient")) continue;
