@@ -345,14 +345,33 @@ public sealed class WindowHost : IDisposable
     private double QuietWait()
     {
         if (_glfw is not { CanWait: true }) return 0;
-        if (_inBackground) return MaxQuietWait;
+        if (_inBackground) return EventsArrived() ? 0 : MaxQuietWait;
         if (_quietFrames < SettleFrames || _held || _outlining || DebugView.Visible || _gamepads.AnyConnected) return 0;
+        // The present's own poll may just have brought something: it is answered now, not after the wait.
+        if (EventsArrived()) return 0;
         var wait = MaxQuietWait;
         if (_engine.Audio.Streaming) wait = Math.Min(wait, _engine.Audio.RefillSeconds);
         // A step due in q seconds runs in the frame whose step starts then: one frame period after it began.
         wait = Math.Min(wait, _engine.QuietFor() + FramePeriod + DueMargin);
         wait = Math.Min(wait, _motion.QuietFor + DueMargin);
         return wait >= 2 * FramePeriod ? wait : 0;
+    }
+
+    private readonly List<KeyboardKey> _keysRead = new();
+    private readonly List<int> _charsRead = new();
+
+    /// <summary>
+    /// True when the last poll (the one at the end of the frame) delivered input or a change of the window.
+    /// Keys and letters are taken from raylib's queue to know; the next frame's input reads them first.
+    /// </summary>
+    private bool EventsArrived()
+    {
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) _keysRead.Add((KeyboardKey)key);
+        for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) _charsRead.Add(ch);
+        return _keysRead.Count > 0 || _charsRead.Count > 0 || Native.WindowEvents.Pending || RL.WindowShouldClose()
+            || RL.GetMouseWheelMove() != 0 || RL.GetMousePosition() != _lastMouse || RL.IsWindowResized()
+            || RL.IsWindowFocused() != _focused || RL.GetWindowPosition() != _position
+            || (RL.IsWindowMinimized() || RL.IsWindowHidden()) != _inBackground;
     }
 
     // Past the due moment by a hair, so the step that wakes does find it due.
@@ -416,7 +435,7 @@ public sealed class WindowHost : IDisposable
             RL.PollInputEvents(); // nothing changed on screen: skip the costly present, keep input alive
             return new FrameTiming(Ms(t0, t1), Ms(t1, t2), 0, false);
         }
-        Present(region);
+        Present(region, lost);
         var t3 = Stopwatch.GetTimestamp();
         // Once the frame is shown, not on the way to it: the pictures one tap away are decoded on other threads.
         _renderer.PrefetchNearby(_engine);
@@ -448,10 +467,14 @@ public sealed class WindowHost : IDisposable
 
     private void ReadInput(int winW, int winH)
     {
+        // Those taken from raylib's queue before a wait came first.
+        foreach (var key in _keysRead) OnKey(key);
+        _keysRead.Clear();
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != 0; key = (KeyboardKey)RL.GetKeyPressed())
             OnKey(key);
-        for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
-            if (!DebugView.Type((char)ch) && !Pad.Type(_engine, (char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+        foreach (var ch in _charsRead) OnChar(ch);
+        _charsRead.Clear();
+        for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) OnChar(ch);
         _padCommands.Clear();
         _gamepads.Read(_lastDelta, _padCommands);
         foreach (var c in _padCommands) Pad.Apply(_engine, c);
@@ -472,6 +495,11 @@ public sealed class WindowHost : IDisposable
         if (_held) MoveTo(CanvasPoint(mouse, winW, winH));
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0 && ToCanvas(mouse, winW, winH) is { } at) _engine.QueuePointer(PointerKind.Scroll, at, wheel);
+    }
+
+    private void OnChar(int ch)
+    {
+        if (!DebugView.Type((char)ch) && !Pad.Type(_engine, (char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
     }
 
     /// <summary>A press starts a touch only on the canvas; a release ends the touch wherever it is.</summary>
@@ -689,7 +717,8 @@ public sealed class WindowHost : IDisposable
     private byte[] _band = Array.Empty<byte>();
 
     /// <summary>Uploads the changed rectangle of the shown picture (all of it when it is all) and presents.</summary>
-    private unsafe void Present(SKRectI region)
+    /// <param name="lost">The window system may have lost the picture: the whole window is presented.</param>
+    private unsafe void Present(SKRectI region, bool lost)
     {
         var frame = _shown.Bitmap ?? _frame!;
         var whole = region.Left == 0 && region.Top == 0 && region.Width == frame.Width && region.Height == frame.Height;
@@ -709,7 +738,7 @@ public sealed class WindowHost : IDisposable
                 RL.UpdateTextureRec(_texture, new Rectangle(region.Left, region.Top, region.Width, region.Height), dst);
             }
         }
-        if (!whole && _subCopy != null && PresentPart(region)) return;
+        if (!whole && !lost && _subCopy != null && PresentPart(region)) return;
         PresentUnchanged();
     }
 
