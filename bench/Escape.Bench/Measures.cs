@@ -240,30 +240,44 @@ public static class Measures
         using var game = new Game();
         game.EnterRoom();
         using var host = OpenWindow(game, Sizes[0].W, Sizes[0].H);
-        foreach (var size in Sizes)
+        // BENCH_FEEL=dissolve|ambient|idle runs only that part.
+        var only = Environment.GetEnvironmentVariable("BENCH_FEEL");
+        foreach (var size in only is null or "dissolve" or "ambient" ? Sizes : [])
         {
             Settle(host, size.W, size.H);
             foreach (var reduced in new[] { false, true })
             {
                 host.ReducedMotion = reduced;
-                foreach (var (kind, a, b) in new[] { ("drawn", 1, 16), ("rendered", 50, 51) })
+                foreach (var (kind, a, b) in only is null or "dissolve" ? new[] { ("drawn", 1, 16), ("rendered", 50, 51) } : [])
                 {
                     var change = new List<double>();
                     var dissolve = new List<double>();
+                    var update = new List<double>();
+                    var compose = new List<double>();
+                    var gcBefore = GC.CollectionCount(0);
+                    var allocated = 0L;
                     for (var rep = 0; rep < 21; rep++)
                     {
                         game.Call($"Moves.STAGE{(rep % 2 == 0 ? b : a):D3}");
+                        var bytes = GC.GetAllocatedBytesForCurrentThread();
                         var t = Run(host, (int)(Motion.DissolveSeconds * 60) + 3);
+                        if (rep > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                         if (rep == 0) continue; // warm-up: the pictures' first decode
                         change.Add(t[0].WorkMs);
                         dissolve.AddRange(t.Skip(1).Where(x => x.Presented).Select(x => x.WorkMs));
+                        update.AddRange(t.Skip(1).Where(x => x.Presented).Select(x => x.UpdateMs));
+                        compose.AddRange(t.Skip(1).Where(x => x.Presented).Select(x => x.ComposeMs));
                         Run(host, 10);
                     }
                     Stats.Print("feel-dissolve", ("views", kind), ("size", $"{size.W}x{size.H}"), ("reduced_motion", reduced),
                         ("change_frame_p50_ms", Stats.Median(change)), ("change_frame_p99_ms", Stats.Percentile(change, 99)),
-                        ("dissolve_frames", dissolve.Count), ("dissolve_work_p50_ms", Stats.Median(dissolve)), ("dissolve_work_p99_ms", Stats.Percentile(dissolve, 99)),
+                        ("dissolve_frames", dissolve.Count), ("dissolve_work_p50_ms", Stats.Median(dissolve)), ("dissolve_work_p90_ms", Stats.Percentile(dissolve, 90)), ("dissolve_work_p99_ms", Stats.Percentile(dissolve, 99)),
+                        ("dissolve_update_p50_ms", Stats.Median(update)), ("dissolve_update_p99_ms", Stats.Percentile(update, 99)),
+                        ("dissolve_compose_p50_ms", Stats.Median(compose)), ("dissolve_compose_p99_ms", Stats.Percentile(compose, 99)),
+                        ("allocated_kb_per_frame", allocated / 1024.0 / (20 * ((int)(Motion.DissolveSeconds * 60) + 3))), ("gen0_collections", GC.CollectionCount(0) - gcBefore),
                         ("target_p99_ms", 4.0));
                 }
+                if (only is not (null or "ambient")) continue;
                 // View 53: a wall lamp's flicker and the water's ripple.
                 game.Call("Moves.STAGE053");
                 Run(host, 120);
@@ -278,7 +292,7 @@ public static class Measures
         // Idle as the window idles (a frame, then sleep to the next), CPU time of this process: a view with
         // ambient life (53), and a view without (16) for the floor, at the window's default size.
         Settle(host, Sizes[0].W, Sizes[0].H);
-        foreach (var (view, reduced) in new[] { (53, false), (53, true), (16, false) })
+        foreach (var (view, reduced) in only is null or "idle" ? new[] { (53, false), (53, true), (16, false) } : [])
         {
             host.ReducedMotion = reduced;
             game.Call($"Moves.STAGE{view:D3}");
@@ -288,27 +302,16 @@ public static class Measures
             Paced(host, 10);
             var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
             Stats.Print("feel-idle-cpu", ("view", view), ("size", $"{Sizes[0].W}x{Sizes[0].H}"), ("reduced_motion", reduced), ("ambient_areas", host.Motion.AmbientAreas.Count()),
-                ("percent_of_core", used / clock.Elapsed.TotalSeconds * 100), ("target_percent", view == 53 ? reduced ? 1.5 : 3.0 : double.NaN));
+                ("percent_of_core", used / clock.Elapsed.TotalSeconds * 100), ("target_percent", view == 53 && !reduced ? 3.0 : 1.0));
         }
         if (game.Errors.Count > 0) Console.Error.WriteLine(string.Join(Environment.NewLine, game.Errors));
     }
 
-    /// <summary>The window's own loop for a while: a frame, then sleep until the next is due.</summary>
+    /// <summary>The window's own loop for a while: the frame loop the game runs, waits for events included.</summary>
     private static void Paced(WindowHost host, double seconds)
     {
         var clock = Stopwatch.StartNew();
-        var next = 0.0;
-        var last = 0.0;
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            var now = clock.Elapsed.TotalSeconds;
-            host.Frame((float)Math.Min(0.1, now - last));
-            last = now;
-            next += 1.0 / 60;
-            var wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            else if (wait < -4.0 / 60) next = clock.Elapsed.TotalSeconds;
-        }
+        host.Run(() => clock.Elapsed.TotalSeconds >= seconds);
     }
 
     // ---- view change latency ------------------------------------------------------------
@@ -398,38 +401,45 @@ public static class Measures
 
     // ---- idle CPU --------------------------------------------------------------------------
 
-    /// <summary>CPU time of the real game window over 10 s with nothing moving, as a share of one core.</summary>
+    /// <summary>
+    /// CPU time of the real game window over 10 s with nothing moving, as a share of one core: the title
+    /// and the room, online and offline (the offline mark blinks once a second).
+    /// </summary>
     public static void IdleCpu()
     {
+        // Another build's game can be measured with this runner: BENCH_GAME_DLL names its Escape.Desktop.dll.
+        var dll = Environment.GetEnvironmentVariable("BENCH_GAME_DLL") is { Length: > 0 } other ? other : Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
         foreach (var scene in new[] { "title", "room1" })
-        {
-            var data = Directory.CreateTempSubdirectory("weirlight-bench-").FullName;
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll"), "--data-dir", data, "--scene", scene }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            try
+            foreach (var offline in new[] { false, true })
             {
-                // Start-up, the opening fade and the text effects: the room's story window writes its text letter by letter for about 10 s.
-                Thread.Sleep(TimeSpan.FromSeconds(scene == "room1" ? 25 : 10));
-                var before = CpuTicks(p.Id);
-                var clock = Stopwatch.StartNew();
-                Thread.Sleep(TimeSpan.FromSeconds(10));
-                var ticks = CpuTicks(p.Id) - before;
-                var seconds = clock.Elapsed.TotalSeconds;
-                // /proc counts in clock ticks of 1/100 s.
-                Stats.Print("idle-cpu", ("scene", scene), ("percent_of_core", ticks / 100.0 / seconds * 100), ("seconds", seconds), ("target_percent", 2.0));
+                var data = Directory.CreateTempSubdirectory("weirlight-bench-").FullName;
+                var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { dll, "--data-dir", data, "--scene", scene }) psi.ArgumentList.Add(a);
+                if (offline) psi.ArgumentList.Add("--offline");
+                using var p = Process.Start(psi)!;
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                try
+                {
+                    // Start-up, the opening fade and the text effects: the room's story window writes its text letter by letter for about 10 s.
+                    Thread.Sleep(TimeSpan.FromSeconds(scene == "room1" ? 25 : 10));
+                    var before = CpuTicks(p.Id);
+                    var clock = Stopwatch.StartNew();
+                    Thread.Sleep(TimeSpan.FromSeconds(10));
+                    var ticks = CpuTicks(p.Id) - before;
+                    var seconds = clock.Elapsed.TotalSeconds;
+                    // /proc counts in clock ticks of 1/100 s.
+                    Stats.Print("idle-cpu", ("scene", scene), ("offline", offline), ("percent_of_core", ticks / 100.0 / seconds * 100), ("seconds", seconds), ("target_percent", 1.0));
+                }
+                finally
+                {
+                    p.Kill();
+                    p.WaitForExit(5000);
+                    Directory.Delete(data, true);
+                }
             }
-            finally
-            {
-                p.Kill();
-                p.WaitForExit(5000);
-                Directory.Delete(data, true);
-            }
-        }
     }
 
     private static long CpuTicks(int pid)

@@ -22,13 +22,23 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private bool _disposed;
 
     /// <param name="resolve">Content path ("audio/se/03.wav") to a file path.</param>
+    // A stream holds two halves of this many frames (about half a second each), so a window that waits
+    // for events between frames can refill it a few times a second instead of every frame.
+    private const int StreamHalfFrames = 24000;
+
     public RaylibAudio(Func<string, string> resolve, Action<string> logError)
     {
         _resolve = resolve;
         _logError = logError;
+        RL.SetAudioStreamBufferSizeDefault(StreamHalfFrames);
     }
 
     public bool IsAvailable => !_disposed;
+
+    public bool Streaming => !_disposed && _voices.Any(v => v.IsPlaying);
+
+    // Well inside half a stream's length at any common rate, so no half runs dry.
+    public double RefillSeconds => 0.1;
 
     public void PlayOneShot(string clipPath, float volume)
     {

@@ -50,13 +50,18 @@ public sealed class GamepadInput(IGamepads pads)
     private PadCommand? _held;
     private double _heldFor, _nextRepeat;
 
+    /// <summary>True when a pad was there at the last read: pads are read, not heard, so the host keeps reading.</summary>
+    public bool AnyConnected { get; private set; }
+
     /// <summary>The commands of this frame, in a fixed order.</summary>
     public void Read(double deltaSeconds, List<PadCommand> into)
     {
         PadCommand? direction = null;
+        AnyConnected = false;
         for (var pad = 0; pad < Pads; pad++)
         {
             if (!pads.IsAvailable(pad)) continue;
+            AnyConnected = true;
             foreach (var (button, command) in Presses)
                 if (pads.IsPressed(pad, button)) into.Add(command);
             direction ??= Direction(pad);

@@ -45,6 +45,9 @@ public sealed class WindowHost : IDisposable
     private Vector2 _lastPointer;
     private Vector2 _lastMouse = new(float.NaN);
     private readonly Native.Glfw? _glfw;
+    private readonly Native.SubBufferCopy? _subCopy;
+    // The back buffer holds the whole last frame: a small change need only be drawn and shown over it.
+    private bool _backHoldsFrame;
     // The window in window units (what the pointer and the letterbox use) and its framebuffer in pixels.
     private (int W, int H, int PixelW, int PixelH) _size;
     private (int W, int H) _reported;
@@ -97,6 +100,7 @@ public sealed class WindowHost : IDisposable
         RL.SetMouseScale(1, 1);
         _glfw = Native.Glfw.Open();
         if (_glfw != null) Native.WindowEvents.Hook(_glfw);
+        _subCopy = Native.SubBufferCopy.Open();
         if (position is { } at && OnSomeScreen(at, width))
         {
             RL.SetWindowPosition(at.X, at.Y);
@@ -290,32 +294,110 @@ public sealed class WindowHost : IDisposable
         return p.X >= 0 && p.Y >= 0 && p.X < Screen.CanvasWidth && p.Y < Screen.CanvasHeight ? p : null;
     }
 
-    public void Run()
+    /// <summary>
+    /// The frame loop until the window is closed (or <paramref name="until"/> says so). While nothing is
+    /// due (no motion, nothing timed in the game, no button held), it waits for the window system's
+    /// events up to the next due moment instead of stepping 60 times a second; a click wakes it at once.
+    /// </summary>
+    public void Run(Func<bool>? until = null)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var next = last;
-        while (!QuitRequested)
+        var waited = false;
+        while (!QuitRequested && until?.Invoke() != true)
         {
             var now = clock.Elapsed.TotalSeconds;
-            Frame((float)Math.Clamp(now - last, 0, MaxStep));
+            var elapsed = now - last;
+            // After a wait the engine first catches up in one step (nothing was due in it), so the frame's own
+            // step starts where a step of the 60 Hz loop would have.
+            var catchUp = waited ? Math.Max(0, elapsed - FramePeriod) : 0;
+            Frame(catchUp, (float)Math.Clamp(elapsed - catchUp, 0, MaxStep));
             last = now;
 
+            var quiet = QuietWait();
+            waited = quiet > 0;
+            if (waited)
+            {
+                var wait = now + quiet - clock.Elapsed.TotalSeconds;
+                if (wait > 0) _glfw!.WaitEvents(wait);
+                next = clock.Elapsed.TotalSeconds;
+                continue;
+            }
             next += _inBackground ? BackgroundPeriod : FramePeriod;
-            var wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            else if (wait < -FramePeriod * 4) next = clock.Elapsed.TotalSeconds; // fell far behind: do not race to catch up
+            var sleep = next - clock.Elapsed.TotalSeconds;
+            if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
+            else if (sleep < -FramePeriod * 4) next = clock.Elapsed.TotalSeconds; // fell far behind: do not race to catch up
         }
     }
 
-    /// <summary>One frame: input, the engine's step, and a present only when something on screen changed.</summary>
-    public FrameTiming Frame(float deltaTime)
+    // The network's state and an ad closed on another thread are not events: they are read at least this often.
+    private const double MaxQuietWait = 0.25;
+    // Frames in a row that changed nothing before the loop may wait: a change can set off another in the next step.
+    private const int SettleFrames = 2;
+    private int _quietFrames;
+
+    /// <summary>
+    /// How long, from the start of the frame just run, the loop may wait for events (0: step at the frame
+    /// rate). The engine and the motion say when they next need a frame; the frame that then runs steps
+    /// the engine at that moment, as the 60 Hz loop would have.
+    /// </summary>
+    private double QuietWait()
     {
+        if (_glfw is not { CanWait: true }) return 0;
+        if (_inBackground) return EventsArrived() ? 0 : MaxQuietWait;
+        if (_quietFrames < SettleFrames || _held || _outlining || DebugView.Visible || _gamepads.AnyConnected) return 0;
+        // The present's own poll may just have brought something: it is answered now, not after the wait.
+        if (EventsArrived()) return 0;
+        var wait = MaxQuietWait;
+        if (_engine.Audio.Streaming) wait = Math.Min(wait, _engine.Audio.RefillSeconds);
+        // A step due in q seconds runs in the frame whose step starts then: one frame period after it began.
+        wait = Math.Min(wait, _engine.QuietFor() + FramePeriod + DueMargin);
+        wait = Math.Min(wait, _motion.QuietFor + DueMargin);
+        return wait >= 2 * FramePeriod ? wait : 0;
+    }
+
+    private readonly List<KeyboardKey> _keysRead = new();
+    private readonly List<int> _charsRead = new();
+
+    /// <summary>
+    /// True when the last poll (the one at the end of the frame) delivered input or a change of the window.
+    /// Keys and letters are taken from raylib's queue to know; the next frame's input reads them first.
+    /// </summary>
+    private bool EventsArrived()
+    {
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed()) _keysRead.Add((KeyboardKey)key);
+        for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) _charsRead.Add(ch);
+        return _keysRead.Count > 0 || _charsRead.Count > 0 || Native.WindowEvents.Pending || RL.WindowShouldClose()
+            || RL.GetMouseWheelMove() != 0 || RL.GetMousePosition() != _lastMouse || RL.IsWindowResized()
+            || RL.IsWindowFocused() != _focused || RL.GetWindowPosition() != _position
+            || (RL.IsWindowMinimized() || RL.IsWindowHidden()) != _inBackground;
+    }
+
+    // Past the due moment by a hair, so the step that wakes does find it due.
+    private const double DueMargin = 0.001;
+
+    /// <summary>One frame: input, the engine's step, and a present only when something on screen changed.</summary>
+    public FrameTiming Frame(float deltaTime) => Frame(0, deltaTime);
+
+    /// <param name="quietSeconds">Time the loop waited with nothing due: stepped first, in one step, before the input.</param>
+    private FrameTiming Frame(double quietSeconds, float deltaTime)
+    {
+        var timing = FrameCore(quietSeconds, deltaTime, out var changed);
+        _quietFrames = changed ? 0 : _quietFrames + 1;
+        return timing;
+    }
+
+    private FrameTiming FrameCore(double quietSeconds, float deltaTime, out bool changed)
+    {
+        changed = true;
         _frames++;
         _lastDelta = deltaTime;
         var size = MeasureWindow();
         var resized = size != _size;
         _size = size;
+        var t0 = Stopwatch.GetTimestamp();
+        if (quietSeconds > 0 && !_inBackground) _engine.Step((float)quietSeconds);
         ReadInput(size.W, size.H);
         var lost = FollowWindowState();
         if (_inBackground)
@@ -325,15 +407,16 @@ public sealed class WindowHost : IDisposable
             return new FrameTiming(0, 0, 0, false);
         }
 
-        var t0 = Stopwatch.GetTimestamp();
         _engine.Step(deltaTime);
         if (_engine.SceneName != _tracedScene) { _tracedScene = _engine.SceneName; Trace?.Invoke("scene " + _tracedScene); }
         var damage = _engine.ConsumeDamage();
         var sceneChanged = damage.Any || resized;
         var drawnOver = FollowPointer(sceneChanged);
+        // What the game itself changed; the motion's own frames say when they are due through its QuietFor.
+        changed = sceneChanged || drawnOver;
         _motion.AmbientPaused = !_focused;
         _motion.Hover(_engine.Ads.OnScreen == Engine.Platform.AdScreen.None ? _hoverSpot : null);
-        _motion.Advance(_engine, deltaTime, sceneChanged);
+        _motion.Advance(_engine, (float)(deltaTime + quietSeconds), sceneChanged);
         var t1 = Stopwatch.GetTimestamp();
         // Outlines and the overlay are drawn over everything and follow the hot spots: those frames are drawn whole.
         var whole = resized || drawnOver || _outlining || DebugView.Visible || _drawnHighlight != null;
@@ -352,7 +435,7 @@ public sealed class WindowHost : IDisposable
             RL.PollInputEvents(); // nothing changed on screen: skip the costly present, keep input alive
             return new FrameTiming(Ms(t0, t1), Ms(t1, t2), 0, false);
         }
-        Present(region);
+        Present(region, lost);
         var t3 = Stopwatch.GetTimestamp();
         // Once the frame is shown, not on the way to it: the pictures one tap away are decoded on other threads.
         _renderer.PrefetchNearby(_engine);
@@ -384,10 +467,14 @@ public sealed class WindowHost : IDisposable
 
     private void ReadInput(int winW, int winH)
     {
+        // Those taken from raylib's queue before a wait came first.
+        foreach (var key in _keysRead) OnKey(key);
+        _keysRead.Clear();
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != 0; key = (KeyboardKey)RL.GetKeyPressed())
             OnKey(key);
-        for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
-            if (!DebugView.Type((char)ch) && !Pad.Type(_engine, (char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+        foreach (var ch in _charsRead) OnChar(ch);
+        _charsRead.Clear();
+        for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed()) OnChar(ch);
         _padCommands.Clear();
         _gamepads.Read(_lastDelta, _padCommands);
         foreach (var c in _padCommands) Pad.Apply(_engine, c);
@@ -408,6 +495,11 @@ public sealed class WindowHost : IDisposable
         if (_held) MoveTo(CanvasPoint(mouse, winW, winH));
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0 && ToCanvas(mouse, winW, winH) is { } at) _engine.QueuePointer(PointerKind.Scroll, at, wheel);
+    }
+
+    private void OnChar(int ch)
+    {
+        if (!DebugView.Type((char)ch) && !Pad.Type(_engine, (char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
     }
 
     /// <summary>A press starts a touch only on the canvas; a release ends the touch wherever it is.</summary>
@@ -625,10 +717,12 @@ public sealed class WindowHost : IDisposable
     private byte[] _band = Array.Empty<byte>();
 
     /// <summary>Uploads the changed rectangle of the shown picture (all of it when it is all) and presents.</summary>
-    private unsafe void Present(SKRectI region)
+    /// <param name="lost">The window system may have lost the picture: the whole window is presented.</param>
+    private unsafe void Present(SKRectI region, bool lost)
     {
         var frame = _shown.Bitmap ?? _frame!;
-        if (region.Left == 0 && region.Top == 0 && region.Width == frame.Width && region.Height == frame.Height)
+        var whole = region.Left == 0 && region.Top == 0 && region.Width == frame.Width && region.Height == frame.Height;
+        if (whole)
             RL.UpdateTexture(_texture, (void*)frame.GetPixels());
         else
         {
@@ -644,7 +738,43 @@ public sealed class WindowHost : IDisposable
                 RL.UpdateTextureRec(_texture, new Rectangle(region.Left, region.Top, region.Width, region.Height), dst);
             }
         }
+        if (!whole && !lost && _subCopy != null && PresentPart(region)) return;
         PresentUnchanged();
+    }
+
+    /// <summary>
+    /// Draws only the changed rectangle into the back buffer, which still holds the last frame, and shows
+    /// just that rectangle. False (nothing done) when the back buffer's content is not known to be the last frame.
+    /// </summary>
+    private bool PresentPart(SKRectI region)
+    {
+        if (!_hasTexture) return false;
+        var (scale, offset) = Letterbox(_size.W, _size.H);
+        var dpi = _size.PixelW / (float)_size.W;
+        // Texture pixels to framebuffer pixels: one to one unless the frame was made coarser than the screen.
+        var k = Screen.CanvasWidth * scale * dpi / _texture.Width;
+        // Two pixels more each side: the texture is filtered, so a changed pixel reaches its neighbours.
+        var x0 = Math.Max(0, (int)MathF.Floor(offset.X * dpi + region.Left * k) - 2);
+        var y0 = Math.Max(0, (int)MathF.Floor(offset.Y * dpi + region.Top * k) - 2);
+        var x1 = Math.Min(_size.PixelW, (int)MathF.Ceiling(offset.X * dpi + region.Right * k) + 2);
+        var y1 = Math.Min(_size.PixelH, (int)MathF.Ceiling(offset.Y * dpi + region.Bottom * k) + 2);
+        if (x1 <= x0 || y1 <= y0) return false;
+        var glY = _size.PixelH - y1; // the window system's rectangles start at the bottom
+        var all = !_backHoldsFrame;
+        BeginFrameDrawing(clear: all);
+        if (!all)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, glY, x1 - x0, y1 - y0);
+        }
+        DrawFrameTexture(scale, offset);
+        Rlgl.DrawRenderBatchActive();
+        if (!all) Rlgl.DisableScissorTest();
+        _subCopy!.Copy(x0, glY, x1 - x0, y1 - y0);
+        _backHoldsFrame = true;
+        RL.PollInputEvents(); // what a swap would have done after it
+        return true;
     }
 
     /// <summary>Presents the frame already on the graphics card, as it stands: the floor of a present.</summary>
@@ -652,6 +782,15 @@ public sealed class WindowHost : IDisposable
     {
         if (!_hasTexture) return;
         var (scale, offset) = Letterbox(_size.W, _size.H);
+        BeginFrameDrawing(clear: true);
+        DrawFrameTexture(scale, offset);
+        RL.EndDrawing();
+        // What a swap leaves behind is the driver's affair (often an older frame).
+        _backHoldsFrame = false;
+    }
+
+    private void BeginFrameDrawing(bool clear)
+    {
         RL.BeginDrawing();
         // Drawn in window units over the whole framebuffer as they are now: raylib's own transform keeps
         // the scale it computed when the window opened, which is wrong once the window system resized it.
@@ -661,7 +800,11 @@ public sealed class WindowHost : IDisposable
         Rlgl.Ortho(0, _size.W, _size.H, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        if (clear) RL.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    private void DrawFrameTexture(float scale, Vector2 offset)
+    {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         var swap = _frame?.ColorType != SKColorType.Rgba8888 && _swap != null;
         if (swap) RL.BeginShaderMode(_swap!.Value);
@@ -670,7 +813,6 @@ public sealed class WindowHost : IDisposable
         RL.DrawTexturePro(_texture, new Rectangle(0, 0, _texture.Width, _texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         if (swap) RL.EndShaderMode();
         RL.EndBlendMode();
-        RL.EndDrawing();
     }
 
     public void Dispose()

@@ -42,6 +42,13 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+
+    /// <summary>
+    /// Game seconds from now during which <see cref="Update"/> changes nothing unless something else
+    /// changes first (a tap, a timed call, another component). 0, the default, asks for every frame;
+    /// infinity says it only follows the game's state. A host that steps rarely relies on it being true.
+    /// </summary>
+    protected internal virtual double QuietFor => 0;
     protected internal virtual void OnGUI() { }
     protected internal virtual void OnApplicationPause(bool pause) { }
     protected internal virtual void OnDestroy() { }

@@ -188,6 +188,27 @@ public sealed class GameEngine : IDisposable
         Time += deltaTime;
     }
 
+    /// <summary>
+    /// Game seconds from now during which a step would change nothing: no input waits, no routine or
+    /// move runs, and every active Update and timed call is quiet until then (0: the next frame is due,
+    /// infinity: nothing is due until something outside the game happens). A host may leave the engine
+    /// unstepped that long and then catch up in one step; the game's course is the same.
+    /// </summary>
+    public double QuietFor()
+    {
+        if (_pendingScene != null || _pendingPointer.Count > 0 || _pendingKeys.Count > 0 || _pendingEscapes > 0) return 0;
+        if (Scheduler.RunningRoutines > 0 || Tweens.Running > 0) return 0;
+        foreach (var c in _unstarted)
+            if (!c.IsDestroyed && !c.Started && c.isActiveAndEnabled) return 0;
+        var quiet = Math.Min(Scheduler.QuietFor(Time), Ads.QuietFor);
+        foreach (var c in _updaters)
+        {
+            if (quiet <= 0) return 0;
+            if (c.Started && c.isActiveAndEnabled) quiet = Math.Min(quiet, c.QuietFor);
+        }
+        return Math.Max(0, quiet);
+    }
+
     private void CollectOverlay()
     {
         var previous = _overlay;

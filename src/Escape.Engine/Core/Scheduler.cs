@@ -27,6 +27,14 @@ public sealed class Scheduler
     public int PendingInvokes => _invokes.Count;
     public int RunningRoutines => _routines.Count;
 
+    /// <summary>Game seconds from <paramref name="now"/> to the next timed call (infinity: none waits).</summary>
+    internal double QuietFor(double now)
+    {
+        var quiet = double.PositiveInfinity;
+        foreach (var i in _invokes) quiet = Math.Min(quiet, i.Due - Epsilon - now);
+        return Math.Max(0, quiet);
+    }
+
     internal void Invoke(Component owner, MethodInfo method, float seconds) =>
         _invokes.Add(new PendingInvoke { Owner = owner, Method = method, Due = _engine.Time + Math.Max(0, seconds), Order = _order++ });
 

@@ -24,6 +24,8 @@ public interface IAdOverlay
     bool IsLink(Vector2 point) => false;
     /// <summary>Once a frame, on the engine's thread.</summary>
     void Step();
+    /// <summary>Game seconds during which <see cref="Step"/> changes nothing (0: it needs every frame).</summary>
+    double QuietFor => 0;
     void Draw(SKCanvas canvas);
 }
 

@@ -11,6 +11,9 @@ public interface IAudioBackend
     IAudioVoice CreateVoice();
     /// <summary>Called once a frame (streams refill here).</summary>
     void Update();
+    /// <summary>True while a stream plays: <see cref="Update"/> must then come at least every <see cref="RefillSeconds"/>.</summary>
+    bool Streaming => false;
+    double RefillSeconds => 1.0 / 60;
 }
 
 public interface IAudioVoice : IDisposable

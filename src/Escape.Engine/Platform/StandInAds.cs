@@ -127,6 +127,18 @@ public sealed class StandInAds : IAdServices
     // ---- time, taps, closing ------------------------------------------------
 
     /// <summary>Once a frame: finishes the loads that are due and ends the clip.</summary>
+    public double QuietFor
+    {
+        get
+        {
+            if (_videoStart != null) return 0;
+            var quiet = double.PositiveInfinity;
+            foreach (var b in _banners) if (b.LoadDue is { } due) quiet = Math.Min(quiet, due - Now);
+            foreach (var i in _interstitials) if (i.LoadDue is { } due) quiet = Math.Min(quiet, due - Now);
+            return Math.Max(0, quiet);
+        }
+    }
+
     public void Step()
     {
         foreach (var b in _banners.ToArray()) b.Advance();
@@ -249,6 +261,7 @@ public sealed class StandInAds : IAdServices
     private sealed class Banner(StandInAds net, string unitId, AdPosition position) : IBannerAd
     {
         private double? _loadDue;
+        public double? LoadDue => _loadDue;
         private bool _loaded;
         private bool _hidden;
 
@@ -301,6 +314,7 @@ public sealed class StandInAds : IAdServices
     private sealed class Interstitial(StandInAds net, string unitId) : IInterstitialAd
     {
         private double? _loadDue;
+        public double? LoadDue => _loadDue;
         private bool _loaded;
         private bool _destroyed;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Escape.Engine.Presentation;
@@ -92,17 +93,68 @@ internal sealed class FadeFrom(float seconds, bool eased) : Effect(seconds)
     /// Moves the shown picture on from the last mix to this one in one pass, without the picture before:
     /// the new frame laid over the last mix by the share of the way that is left.
     /// </summary>
-    public void StepOnShown(SKCanvas canvas, SKBitmap frame)
+    public void StepOnShown(SKBitmap shown, SKBitmap frame)
     {
         var mix = Mix;
         var share = Math.Clamp((mix - _drawn) / (1 - _drawn), 0, 1);
-        var px = SnapshotPixels;
-        using var pixels = frame.PeekPixels();
-        using var image = SKImage.FromPixels(pixels);
-        using var paint = new SKPaint { Color = new SKColor(255, 255, 255, (byte)Math.Round(255 * share)) };
-        var r = new SKRect(px.Left, px.Top, px.Right, px.Bottom);
-        canvas.DrawImage(image, r, r, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        var px = SKRectI.Intersect(SnapshotPixels, new SKRectI(0, 0, Math.Min(shown.Width, frame.Width), Math.Min(shown.Height, frame.Height)));
+        if (!px.IsEmpty && shown.BytesPerPixel == 4 && frame.BytesPerPixel == 4 && shown.ColorType == frame.ColorType)
+            Blend.Toward(shown, frame, px, (int)MathF.Round(256 * share));
         _drawn = mix;
+    }
+}
+
+/// <summary>A picture moved part of the way toward another, byte by byte, as fast as the machine's vectors go.</summary>
+internal static class Blend
+{
+    /// <summary>
+    /// Within <paramref name="r"/>, <paramref name="dst"/> becomes dst + (src − dst) · weight / 256 in every
+    /// channel (premultiplied pixels of the same byte order stay premultiplied).
+    /// </summary>
+    public static unsafe void Toward(SKBitmap dst, SKBitmap src, SKRectI r, int weight)
+    {
+        weight = Math.Clamp(weight, 0, 256);
+        if (weight == 0) return;
+        var d0 = (byte*)dst.GetPixels();
+        var s0 = (byte*)src.GetPixels();
+        var bytes = r.Width * 4;
+        var w = (ushort)weight;
+        var rest = (ushort)(256 - weight);
+        for (var y = r.Top; y < r.Bottom; y++)
+        {
+            var d = d0 + (long)y * dst.RowBytes + r.Left * 4;
+            var s = s0 + (long)y * src.RowBytes + r.Left * 4;
+            if (weight == 256) { Buffer.MemoryCopy(s, d, bytes, bytes); continue; }
+            var i = 0;
+            if (Vector256.IsHardwareAccelerated)
+            {
+                var wv = Vector256.Create(w);
+                var rv = Vector256.Create(rest);
+                for (; i + 32 <= bytes; i += 32)
+                {
+                    var (sl, sh) = Vector256.Widen(Vector256.Load(s + i));
+                    var (dl, dh) = Vector256.Widen(Vector256.Load(d + i));
+                    // At most 255 · 256: the sums fit in 16 bits.
+                    var lo = Vector256.ShiftRightLogical(sl * wv + dl * rv, 8);
+                    var hi = Vector256.ShiftRightLogical(sh * wv + dh * rv, 8);
+                    Vector256.Narrow(lo, hi).Store(d + i);
+                }
+            }
+            else if (Vector128.IsHardwareAccelerated)
+            {
+                var wv = Vector128.Create(w);
+                var rv = Vector128.Create(rest);
+                for (; i + 16 <= bytes; i += 16)
+                {
+                    var (sl, sh) = Vector128.Widen(Vector128.Load(s + i));
+                    var (dl, dh) = Vector128.Widen(Vector128.Load(d + i));
+                    var lo = Vector128.ShiftRightLogical(sl * wv + dl * rv, 8);
+                    var hi = Vector128.ShiftRightLogical(sh * wv + dh * rv, 8);
+                    Vector128.Narrow(lo, hi).Store(d + i);
+                }
+            }
+            for (; i < bytes; i++) d[i] = (byte)((s[i] * w + d[i] * rest) >> 8);
+        }
     }
 }
 

@@ -64,6 +64,26 @@ public sealed class Motion : IDisposable
     /// <summary>True while something moves: the host keeps presenting.</summary>
     public bool Moving => _effects.Count > 0 || _ambientShown && !AmbientPaused && _ambient.Count > 0;
 
+    /// <summary>
+    /// Seconds until the motion next needs a frame: 0 while an effect runs or something waits to be
+    /// drawn, the time to ambient life's next change while it shows, infinity when nothing moves.
+    /// </summary>
+    public double QuietFor
+    {
+        get
+        {
+            if (_effects.Count > 0 || _ticked || _hover != _hoverDrawn || !_ended.IsEmpty || !_ambientGone.IsEmpty) return 0;
+            if (!_ambientShown || AmbientPaused || _ambient.Count == 0) return double.PositiveInfinity;
+            // Ticks that change none of the areas (lightning between its flashes) are slept through.
+            for (var tick = _tick + 1; tick <= _tick + MaxQuietTicks; tick++)
+                if (_ambient.Any(a => AmbientPainter.Changes(a.Kind, tick, a.Seed)))
+                    return Math.Max(0, tick / (double)AmbientRate - _ambientClock);
+            return Math.Max(0, (_tick + MaxQuietTicks) / (double)AmbientRate - _ambientClock);
+        }
+    }
+
+    private const int MaxQuietTicks = 16;
+
     /// <summary>Set by <see cref="Area"/>: a lone fade that can move the shown picture on where it stands.</summary>
     private FadeFrom? SteppingFade { get; set; }
 
@@ -288,21 +308,14 @@ public sealed class Motion : IDisposable
     /// filled from the game's <paramref name="frame"/>: ambient life, the effects, the glow. With no canvas
     /// (nothing to present) it only notes that this frame was seen.
     /// </summary>
-    public void Draw(SKCanvas? canvas, SKBitmap frame, SKRectI region, float scale, bool overLastPicture = false)
+    public void Draw(SKCanvas? canvas, SKBitmap frame, SKRectI region, float scale)
     {
-        var stepping = SteppingFade;
         SteppingFade = null;
         _ended = Rect.Empty;
         _ambientGone = Rect.Empty;
         _ticked = false;
         _hoverDrawn = _hover;
         if (canvas == null || region.IsEmpty) return;
-        if (overLastPicture && stepping != null)
-        {
-            stepping.Drawn = stepping.Bounds;
-            stepping.StepOnShown(canvas, frame);
-            return;
-        }
         canvas.Save();
         canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
         var clip = new Rect(region.Left / scale, region.Top / scale, region.Width / scale, region.Height / scale);
@@ -321,6 +334,19 @@ public sealed class Motion : IDisposable
             }
         if (_hover is { } h && Pad(h).Overlaps(clip)) Glow(canvas, h, scale);
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// Instead of <see cref="Draw"/> when <see cref="StepsOnShownPicture"/>: the lone fade moves the shown
+    /// picture on where it stands, from its last mix to this frame's.
+    /// </summary>
+    public void StepOnShown(SKBitmap shown, SKBitmap frame)
+    {
+        var stepping = SteppingFade;
+        Draw(null, frame, SKRectI.Empty, 1); // the frame is seen: what was pending is drawn
+        if (stepping == null) return;
+        stepping.Drawn = stepping.Bounds;
+        stepping.StepOnShown(shown, frame);
     }
 
     private static readonly int[] Layers = [0, 1, 2, 3, 4];

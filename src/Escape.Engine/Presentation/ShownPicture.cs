@@ -36,8 +36,7 @@ public sealed class ShownPicture : IDisposable
         }
         if (gameRegion.IsEmpty && motion.StepsOnShownPicture && region == fx)
         {
-            using var over = new SKCanvas(_shown);
-            motion.Draw(over, frame, region, scale, overLastPicture: true);
+            motion.StepOnShown(_shown, frame);
             return region;
         }
         var rowBytes = region.Width * frame.BytesPerPixel;

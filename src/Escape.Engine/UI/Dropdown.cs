@@ -199,6 +199,9 @@ public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
         if (option >= 0 && option < options.Count) value = option;
     }
 
+    // Works only the keys of a frame, which come with a step of their own.
+    protected internal override double QuietFor => double.PositiveInfinity;
+
     protected internal override void Update()
     {
         if (!expanded) return;

@@ -61,6 +61,8 @@ public class AdmobBG : Component
 
     public void HandleOnAdClosed(object? sender, EventArgs args) => Interlocked.Exchange(ref _closed, 1);
 
+    protected override double QuietFor => Volatile.Read(ref _closed) != 0 ? 0 : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (Interlocked.Exchange(ref _closed, 0) == 0) return;

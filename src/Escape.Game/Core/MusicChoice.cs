@@ -14,6 +14,8 @@ public class MusicChoice : Component
     public Color otherColor = Color.white;
 
     // Polled every frame like every display of the flags, so it is right at scene start and whenever the window opens.
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update()
     {
         var on = !BgmManager.MusicSwitchedOff();

@@ -22,6 +22,8 @@ public class IconShowDel : Component
     // Icons put in place by the first pass (a continued game) were never picked up before the player's eyes.
     private bool _settled;
 
+    protected override double QuietFor => _settled ? double.PositiveInfinity : 0;
+
     protected override void Update()
     {
         Icon1SD();

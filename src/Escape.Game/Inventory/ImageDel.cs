@@ -17,6 +17,8 @@ public class ImageDel : Component
     public GameObject? Kesi6;
     public GameObject? Kesi7;
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update()
     {
         Del1Zorv();

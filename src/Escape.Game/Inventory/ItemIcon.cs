@@ -18,6 +18,8 @@ public class ItemIcon : Component
     public GameObject? Icon10_1;
     public GameObject? Icon10_2;
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update()
     {
         ITEM1_1();

@@ -10,6 +10,8 @@ public class FillImageScript : Component
 
     public Image? image;
 
+    protected override double QuietFor => image == null || image.fillAmount >= 1f ? double.PositiveInfinity : 0;
+
     protected override void Update()
     {
         if (image == null) return;

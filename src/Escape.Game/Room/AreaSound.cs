@@ -66,6 +66,9 @@ public class AreaSound : Component, IContentChecked
         return (map, problems);
     }
 
+    // Follows the view shown; only a change of area fades, frame by frame.
+    protected override double QuietFor => _next >= 0 ? 0 : double.PositiveInfinity;
+
     protected override void Update()
     {
         _areaOfView ??= MapViews(views).AreaOfView;

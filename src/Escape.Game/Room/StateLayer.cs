@@ -17,6 +17,8 @@ public class StateLayer : Component
 
     protected override void Start() => Apply();
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update() => Apply();
 
     /// <summary>Whether the layer shows for these flags; a flag outside the store counts as clear.</summary>

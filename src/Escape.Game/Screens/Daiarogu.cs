@@ -14,6 +14,8 @@ public class Daiarogu : Component
     /// <summary>Platforms with a Back key: Android's, and the desktop's Escape. Others never open the dialog.</summary>
     public static bool HasBackKey(PlatformKind platform) => platform is PlatformKind.Android or PlatformKind.Desktop;
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update()
     {
         if (End1 != null && HasBackKey(Application.platform) && Input.GetKeyDown(KeyCode.Escape))

@@ -39,6 +39,8 @@ public class HintBoard : Component, ILocalisedText
     public static string TextOf(Hint hint, string language) =>
         TextLocalizer.Pick(language, hint.Text, hint.JapaneseText, hint.koreanText, hint.ChineseText);
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update()
     {
         var label = GetComponent<Text>();

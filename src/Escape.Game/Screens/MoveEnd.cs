@@ -19,6 +19,8 @@ public class MoveEnd : Component
         else EndBGM?.Play();
     }
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update() => OfflineWindow.Follow(NetworkWindow);
 
     public void OnTitle()

@@ -15,6 +15,8 @@ public class MovesTitle : Component
 
     protected override void Start() => NetworkWindow?.SetActive(false);
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update() => OfflineWindow.Follow(NetworkWindow);
 
     public void NewScene()

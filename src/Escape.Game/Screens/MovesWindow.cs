@@ -43,6 +43,8 @@ public class MovesWindow : Component
         if (!flags[StoryClosedFlag]) Move(storywindow, 0, 0);
     }
 
+    protected override double QuietFor => double.PositiveInfinity;
+
     protected override void Update() => OfflineWindow.Follow(NetworkWindow);
 
     public void OpenHowtoplay() { Click(); Move(Howto, 0, Slide); }

@@ -14,6 +14,8 @@ public class NowNetwork : Component
 
     protected override void Start() => nextTime = Time.time;
 
+    protected override double QuietFor => Progress.Flags[OfflineWindow.OfflineFlag] ? Math.Max(0, nextTime - Engine.Time) : double.PositiveInfinity;
+
     protected override void Update()
     {
         if (!(Time.time > nextTime) || !(Progress.Flags[OfflineWindow.OfflineFlag])) return;
@@ -29,6 +31,8 @@ public class Tenmetsu : Component
     public float interval = 1;
 
     protected override void Start() => nextTime = Time.time;
+
+    protected override double QuietFor => Math.Max(0, nextTime - Engine.Time);
 
     protected override void Update()
     {

@@ -38,6 +38,9 @@ public class TextFader : Component
         if (CharFader != null) CharFader.enabled = false;
     }
 
+    protected override double QuietFor =>
+        text == null || CharLimiter == null || CharFader == null || currentLetterIndex >= text.text.Length ? double.PositiveInfinity : 0;
+
     protected override void Update()
     {
         if (text == null || CharLimiter == null || CharFader == null) return;

@@ -13,6 +13,8 @@ public class nowload : Component
 
     protected override void Start() => loadingImg = GameObject.Find("NowLoading");
 
+    protected override double QuietFor => loadingImg != null && loadingImg.activeSelf ? Math.Max(0, Del_time - time) : double.PositiveInfinity;
+
     protected override void Update()
     {
         time += Time.deltaTime;

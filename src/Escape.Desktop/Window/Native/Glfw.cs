@@ -16,7 +16,11 @@ public sealed unsafe class Glfw
         "glfwGetFramebufferSize", "glfwGetWindowFrameSize", "glfwGetMonitors", "glfwGetMonitorWorkarea", "glfwGetWindowPos", "glfwGetWindowSize",
     ];
 
+    // Wanted but not needed: without it the host keeps stepping at its frame rate.
+    private const string WaitEventsTimeout = "glfwWaitEventsTimeout";
+
     private readonly delegate* unmanaged[Cdecl]<IntPtr> _getCurrentContext;
+    private readonly delegate* unmanaged[Cdecl]<double, void> _waitEventsTimeout;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _setMouseButtonCallback;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _setWindowRefreshCallback;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void> _getFramebufferSize;
@@ -37,6 +41,7 @@ public sealed unsafe class Glfw
         _getMonitorWorkarea = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int*, int*, void>)f["glfwGetMonitorWorkarea"];
         _getWindowPos = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void>)f["glfwGetWindowPos"];
         _getWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, void>)f["glfwGetWindowSize"];
+        if (f.TryGetValue(WaitEventsTimeout, out var wait)) _waitEventsTimeout = (delegate* unmanaged[Cdecl]<double, void>)wait;
     }
 
     /// <summary>The calls, or null where the library's symbols cannot be read. Call on the window's thread after it opened.</summary>
@@ -47,11 +52,11 @@ public sealed unsafe class Glfw
         if (!NativeLibrary.TryGetExport(lib, "InitWindow", out var anchor)) return null;
         var path = LibraryPath(anchor);
         if (path == null) return null;
-        var symbols = SymbolTable.Read(path, Needed);
+        var symbols = SymbolTable.Read(path, [.. Needed, WaitEventsTimeout]);
         if (symbols == null || Needed.Any(n => !symbols.ContainsKey(n))) return null;
         // Every function sits at the same distance from its linked address as the exported anchor does.
         var slide = (long)anchor - (long)symbols["InitWindow"];
-        var functions = Needed.ToDictionary(n => n, n => (IntPtr)((long)symbols[n] + slide));
+        var functions = symbols.Keys.ToDictionary(n => n, n => (IntPtr)((long)symbols[n] + slide));
         var glfw = new Glfw(functions);
         return glfw.Window == IntPtr.Zero ? null : glfw;
     }
@@ -94,6 +99,18 @@ public sealed unsafe class Glfw
             list.Add((x, y, w, h));
         }
         return list;
+    }
+
+    /// <summary>True when <see cref="WaitEvents"/> can sleep until an event comes.</summary>
+    public bool CanWait => _waitEventsTimeout != null;
+
+    /// <summary>
+    /// Sleeps until the window system has an event or the time is up, and hands what came to raylib's
+    /// callbacks (its key queue and pointer), as its own poll would.
+    /// </summary>
+    public void WaitEvents(double seconds)
+    {
+        if (_waitEventsTimeout != null && seconds > 0) _waitEventsTimeout(seconds);
     }
 
     /// <summary>Installs callbacks; each returns the one it replaced, which the new one must call on.</summary>

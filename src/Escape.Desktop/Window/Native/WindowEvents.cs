@@ -33,6 +33,9 @@ public static unsafe class WindowEvents
         Hooked = true;
     }
 
+    /// <summary>True when a press, a release or a redraw waits to be taken.</summary>
+    public static bool Pending => Buttons.Count > 0 || _refreshAsked;
+
     /// <summary>The presses and releases since the last call, oldest first.</summary>
     public static void TakeButtons(List<ButtonEvent> into)
     {
