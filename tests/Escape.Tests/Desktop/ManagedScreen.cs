@@ -11,7 +11,7 @@ namespace Escape.Tests.Desktop;
 public sealed class ManagedScreen : IDisposable
 {
     private readonly Process _server;
-    private readonly Process _manager;
+    private Process _manager;
     private readonly string _dir = TestTemp.Folder("screen-");
 
     public string Display { get; }
@@ -42,9 +42,18 @@ public sealed class ManagedScreen : IDisposable
               <keyboard><keybind key="A-F4"><action name="Close"/></keybind></keyboard>
             </openbox_config>
             """);
+        // openbox is ready once it owns the screen's manager selection and sets the work area. On a busy
+        // machine it now and then quits while it starts; it is started again, once.
         _manager = Start("openbox", "--config-file", config);
-        // openbox is ready once it owns the screen's manager selection and sets the work area.
-        Wait(() => Tool("xprop", "-root", "_NET_WORKAREA").Contains('='), "openbox did not start");
+        for (var attempt = 1; ; attempt++)
+        {
+            var manager = _manager;
+            Wait(() => manager.HasExited || Tool("xprop", "-root", "_NET_WORKAREA").Contains('='), "openbox did not start");
+            if (!manager.HasExited) break;
+            if (attempt == 2) throw new InvalidOperationException($"openbox quit while starting (exit code {manager.ExitCode})");
+            manager.Dispose();
+            _manager = Start("openbox", "--config-file", config);
+        }
     }
 
     private static int FreeDisplayNumber()
