@@ -12,7 +12,7 @@ from mathutils import Matrix, Vector
 from . import materials, shapes
 from .materials import _Tree, srgb
 from .props import prop, _light
-from .props_wheelpit import _Mesh, _RX90, _RY90, _cut, _slab, _cutter, _lantern_parts
+from .props_wheelpit import _Mesh, _RX90, _RY90, _cut, _slab, _cutter, bracket_lantern
 
 
 # ---- materials -----------------------------------------------------------------------------
@@ -50,7 +50,7 @@ def _silt(name):
 def _beam(name):
     """The lamp's beam up the shaft: a faint warm glow that the dark shows through."""
     t = _Tree(name)
-    e = t.node('ShaderNodeEmission', Strength=2.2)
+    e = t.node('ShaderNodeEmission', Strength=0.35)
     e.inputs['Color'].default_value = srgb('#ffc46a')
     tr = t.node('ShaderNodeBsdfTransparent')
     lw = t.node('ShaderNodeLayerWeight', Blend=0.35)
@@ -58,7 +58,11 @@ def _beam(name):
     t.link(lw.outputs['Facing'], mix.inputs['Fac'])
     t.link(e.outputs[0], mix.inputs[1])
     t.link(tr.outputs[0], mix.inputs[2])
-    t.link(mix.outputs[0], t.out.inputs['Surface'])
+    # Mostly see-through: a haze of light in the flue, its brick still showing behind it.
+    thin = t.node('ShaderNodeMixShader', Fac=0.6)
+    t.link(mix.outputs[0], thin.inputs[1])
+    t.link(tr.outputs[0], thin.inputs[2])
+    t.link(thin.outputs[0], t.out.inputs['Surface'])
     t.m.blend_method = 'BLEND'
     t.m['see_through'] = True
     return t.m
@@ -75,7 +79,7 @@ for _n, _mk in (
         ('cistern_silt', _silt),
         ('cistern_beam', _beam),
         ('cistern_mirror', _mirror),
-        ('cistern_glow', lambda n: materials._emission(n, '#ffc468', 6.0)),
+        ('cistern_glow', lambda n: materials._emission(n, '#e8a040', 1.1)),
         ('cistern_rope', lambda n: materials._worn(n, '#8a7450', '#5a4a30', scale=40.0, rough=(0.85, 1.0), bump=0.5)),
         ('cistern_blanket', lambda n: materials._worn(n, '#5a4a3a', '#3a2e24', scale=14.0, rough=(0.9, 1.0), bump=0.3)),
         ('cistern_straw', lambda n: materials._worn(n, '#a89060', '#6a5a38', scale=30.0, rough=(0.9, 1.0), bump=0.4)),
@@ -83,6 +87,7 @@ for _n, _mk in (
         ('cistern_cork', lambda n: materials._worn(n, '#8a6a44', '#5a4428', scale=60.0, rough=(0.9, 1.0), bump=0.3)),
         ('cistern_weed', lambda n: materials._worn(n, '#2a3a1a', '#141e0c', scale=12.0, rough=(0.3, 0.6), bump=0.2)),
         ('cistern_dark', lambda n: materials._emission(n, '#000000', 0.0)),
+        ('cistern_scum', lambda n: materials._worn(n, '#6a6a52', '#3e4030', scale=18.0, rough=(0.6, 0.9), bump=0.2)),
         ('cistern_pencil', lambda n: materials._worn(n, '#4a4a50', '#2a2a30', scale=5.0, rough=(0.5, 0.7), bump=0.0)),
         ('cistern_red_ink', lambda n: materials._worn(n, '#8a2018', '#5a1410', scale=5.0, rough=(0.4, 0.6), bump=0.0)),
 ):
@@ -94,7 +99,7 @@ for _n, _mk in (
 HX0, HX1, HY0, HY1 = -3.6, 3.6, -3.0, 5.0   # the hall's inner faces
 EDGE = 0.6                                  # the landing's north edge over the basin
 BED = -1.8                                  # the cistern's floor
-HIGH, LOW = -0.55, BED                      # the water, full and drained
+HIGH, LOW = -0.75, BED                      # the water, full and drained
 SPRING, RISE = 2.4, 1.2                     # the hall's vault: a segmental barrel along y
 T = 0.3                                     # wall thickness
 STEPS = (HX0, -2.5, 9, 0.2, 0.32)           # x0, x1, risers, rise, going: down northward from the edge
@@ -106,6 +111,18 @@ ALCOVE = (-4.7, 7.4, 8.6)                   # the lamp alcove west of the galler
 SHAFT = (-3.95, 8.0, 0.42)                  # the light shaft over the lamp: x, y, radius
 FUNNEL_X = -0.45                            # on the gallery's north wall, from its centre line
 HATCH = (0.05, 0.7, 0.34)                   # the ball hatch there: x, z of its centre, side
+
+
+def _carve(obj, cutters):
+    """Cut openings, then triangulate by ear clipping: Cycles fans the concave n-gons a cut leaves
+    round an opening, and the stray triangles shade as black bars across the wall."""
+    _cut(obj, cutters)
+    bm = bmesh.new()
+    bm.from_mesh(obj.data)
+    bmesh.ops.triangulate(bm, faces=bm.faces[:], quad_method='BEAUTY', ngon_method='EAR_CLIP')
+    bm.to_mesh(obj.data)
+    bm.free()
+    return obj
 
 
 def _arch_x(name, x0, x1, spring, y0, y1, bottom):
@@ -127,9 +144,31 @@ def _arch_y(name, y0, y1, spring, x0, x1, bottom):
     return [sq, m.done(name + '.rd', None, smooth=0)]
 
 
-def _barrel(m, x0, x1, y0, y1, spring, rise, thick, along='y', segs=24):
+def _barrel(m, x0, x1, y0, y1, spring, rise, thick, along='y', segs=24, hole=None):
     """A segmental barrel vault over x0 … x1 (along y) or y0 … y1 (along x), its soffit rising
-    `rise` above the spring; built of thin slabs so the brick courses follow it."""
+    `rise` above the spring; built of thin slabs so the brick courses follow it. `hole` (x, y, r)
+    leaves a square opening of side 2r round that point (a vault along y only): a boolean on these
+    overlapping slabs would tear the whole vault."""
+    if hole is not None and along == 'y':
+        hx, hy, hr = hole
+        for a, b in ((y0, hy - hr), (hy + hr, y1)):
+            _barrel(m, x0, x1, a, b, spring, rise, thick, along, segs)
+        span = x1 - x0
+        rr = min(rise, span / 2)
+        R = (span * span / 4 + rr * rr) / (2 * rr)
+        half = math.asin(span / 2 / R)
+        zc = spring + rr - R
+        for k in range(segs):
+            a0 = -half + 2 * half * k / segs
+            a1 = -half + 2 * half * (k + 1) / segs
+            am = (a0 + a1) / 2
+            if abs((x0 + x1) / 2 + R * math.sin(am) - hx) < hr:
+                continue
+            chord = 2 * R * math.sin((a1 - a0) / 2) + 0.004
+            cx = (x0 + x1) / 2 + (R + thick / 2) * math.sin(am)
+            cz = zc + (R + thick / 2) * math.cos(am)
+            m.box(chord, 2 * hr, thick, (cx, hy, cz), Matrix.Rotation(am, 3, 'Y'))
+        return spring + rr
     span = (x1 - x0) if along == 'y' else (y1 - y0)
     rise = min(rise, span / 2)
     R = (span * span / 4 + rise * rise) / (2 * rise)
@@ -172,6 +211,28 @@ def _door_leaf(c, key, w, h, at, angle, material='pit_timber'):
 
 # ---- the hall: landing, cistern, vault ------------------------------------------------------
 
+@prop('cistern_well_light')
+def cistern_well_light(c):
+    """The storm's faint light down the light well: a soft panel, kept out of the water's mirror."""
+    from .props import area_light
+    out = area_light(c)
+    for o in out:
+        o.visible_glossy = False
+    return out
+
+
+@prop('cistern_lantern')
+def cistern_lantern(c):
+    """The wheel pit's storm lantern on its bracket (or chain), its flame given a soft light: on
+    these long brick walls a point-sharp flame throws each wire of the guard as a black bar from
+    floor to vault."""
+    out = bracket_lantern(c)
+    for o in out:
+        if o.type == 'LIGHT':
+            o.data.shadow_soft_size = c.p('soft', 0.1)
+    return out
+
+
 @prop('cistern_hall')
 def cistern_hall(c):
     """The landing and the cistern under one brick barrel vault: the walls stone to just above the
@@ -187,7 +248,7 @@ def cistern_hall(c):
         hi = _slab(c.part(key + '_b'), x0, x1, y0, y1, band, SPRING + RISE + 0.4, 'pit_brick')
         for piece in (lo, hi):
             cs = [cu() for cu in cutters]
-            _cut(piece, [x for cc in cs for x in (cc if isinstance(cc, list) else [cc])])
+            _carve(piece, [x for cc in cs for x in (cc if isinstance(cc, list) else [cc])])
         out.extend([lo, hi])
 
     walls('west', HX0 - T, HX0, HY0 - T, HY1 + T, [
@@ -203,12 +264,9 @@ def cistern_hall(c):
     walls('north', HX0 - T, HX1 + T, HY1, HY1 + T, [
         lambda: _arch_x(c.part('c_low'), LOW_ARCH[0], LOW_ARCH[1], LOW_ARCH[2], HY1 - 0.1, HY1 + T + 0.1, BED - 0.05)])
     # The alcove's back and sides (a niche in the wall's thickness and beyond).
-    niche = _Mesh()
-    niche.box(0.05, 0.9, 1.4, (HX0 - 0.22, alcove_y, 1.15))
-    niche.box(0.3, 0.05, 1.4, (HX0 - 0.1, alcove_y - 0.47, 1.15))
-    niche.box(0.3, 0.05, 1.4, (HX0 - 0.1, alcove_y + 0.47, 1.15))
-    out.append(niche.done(c.part('niche'), 'pit_brick', smooth=0))
-    out.append(_slab(c.part('niche_sill'), HX0 - 0.22, HX0 + 0.04, alcove_y - 0.47, alcove_y + 0.47, 0.38, 0.45, 'pit_dressed'))
+    # The alcove is the cut itself, its sill a dressed stone standing a little proud. (Nothing may
+    # lie inside another solid's face here: a face inside a wall is black, its light all shadowed.)
+    out.append(_slab(c.part('niche_sill'), HX0 - 0.2, HX0 + 0.04, alcove_y - 0.47, alcove_y + 0.47, 0.38, 0.455, 'pit_dressed'))
     # The landing: a block of masonry to the cistern floor, flagged on top; the basin's floor of silt.
     out.append(_slab(c.part('landing'), HX0, HX1, HY0, EDGE, BED, -0.02, 'pit_stone'))
     out.append(_slab(c.part('flags'), HX0, HX1, HY0, EDGE - 0.05, -0.02, 0.0, 'pit_flags'))
@@ -245,11 +303,12 @@ def cistern_steps(c):
     out.append(st.done(c.part('steps'), 'pit_dressed', smooth=0, soft=0.01))
     # The iron rail along the edge and down the steps' open side.
     rail = _Mesh()
-    xs = [STEPS[1] + 0.05 + i * 0.9 for i in range(8) if STEPS[1] + 0.05 + i * 0.9 < HX1 - 0.1]
-    for px in xs + [HX1 - 0.08]:
+    end = HX1 - 0.75   # the rail stops short of the winch at the east end
+    xs = [STEPS[1] + 0.05 + i * 0.9 for i in range(8) if STEPS[1] + 0.05 + i * 0.9 < end - 0.1]
+    for px in xs + [end]:
         rail.cyl(0.018, 1.0, (px, EDGE - 0.12, 0.5), None, segs=10)
     for z in (0.98, 0.55):
-        rail.cyl(0.016, HX1 - STEPS[1] - 0.05, ((HX1 + STEPS[1]) / 2, EDGE - 0.12, z), _RY90, segs=10)
+        rail.cyl(0.016, end - STEPS[1] - 0.05, ((end + STEPS[1] + 0.05) / 2, EDGE - 0.12, z), _RY90, segs=10)
     L = going * n
     ang = math.atan2(rise * n, L)
     for i in range(4):
@@ -287,7 +346,7 @@ def cistern_vault(c):
     for i in range(6):
         lw.cyl(0.014, 0.9, (0.8 + (i - 2.5) * 0.14, 3.0, crown + 0.05), _RX90, segs=8)
     out.append(lw.done(c.part('lightwell'), 'rust_iron'))
-    out.append(shapes.plane(c.part('sky'), 1.4, 1.4, 'pit_storm', (0.8, 3.0, crown + 0.8), facing='Z'))
+    out.append(shapes.plane(c.part('sky'), 1.4, 1.4, 'sky_dim', (0.8, 3.0, crown + 0.8), facing='Z'))
     return out
 
 
@@ -297,6 +356,15 @@ def cistern_water(c):
     draining (low and pouring white through the raised grate) or drained (pools on the silt)."""
     level = c.p('level', 'high')
     out = []
+    # The tide line: a pale scum band where the full water stands, left on the walls when it goes.
+    tl = _Mesh()
+    z = HIGH + 0.03
+    tl.box(HX1 - STEPS[1], 0.01, 0.05, ((HX1 + STEPS[1]) / 2, EDGE + 0.004, z))
+    tl.box(HX1 - HX0, 0.01, 0.05, (0, HY1 - 0.004, z))
+    tl.box(0.01, HY1 - EDGE, 0.05, (HX0 + 0.004, (EDGE + HY1) / 2, z))
+    tl.box(0.01, OUTLET[0] - EDGE, 0.05, (HX1 - 0.004, (EDGE + OUTLET[0]) / 2, z))
+    tl.box(0.01, HY1 - OUTLET[1], 0.05, (HX1 - 0.004, (OUTLET[1] + HY1) / 2, z))
+    out.append(tl.done(c.part('tide'), 'cistern_scum', smooth=0))
     if level == 'high':
         out.append(_slab(c.part('sheet'), HX0, HX1, EDGE - 0.05, HY1, HIGH - 0.01, HIGH, 'cistern_water'))
         # Outside the arch the culvert beyond holds the same water.
@@ -560,9 +628,10 @@ def cistern_iron_box(c):
     for i, x in enumerate(xs):
         wins.box(0.05, 0.046, 0.004, lid_at((x, -0.045, h + 0.001)), rot)
         wheels.cyl(0.022, 0.036, lid_at((x, -0.045, h - 0.012)), rot @ _RY90, segs=20)
-        for k in range(10):   # milled rims a thumb turns
-            a = 2 * math.pi * k / 10
-            wheels.box(0.04, 0.004, 0.004, lid_at((x, -0.045 + 0.023 * math.cos(a), h - 0.012 + 0.023 * math.sin(a))), rot)
+        for k in range(16):   # milled rims at both ends, where a thumb turns it
+            a = 2 * math.pi * k / 16
+            for ex in (-0.016, 0.016):
+                wheels.box(0.005, 0.004, 0.004, lid_at((x + ex, -0.045 + 0.023 * math.cos(a), h - 0.012 + 0.023 * math.sin(a))), rot)
         # Four sliding bars, back row: a brass slide in a slot, set at different places.
         bars.box(0.014, 0.075, 0.003, lid_at((x, 0.05, h + 0.0005)), rot)
         off = [0.02, -0.015, 0.005, -0.025][i]
@@ -573,8 +642,8 @@ def cistern_iron_box(c):
     out.append(bars.done(c.part('slots'), 'black', smooth=0))
     out.append(knobs.done(c.part('knobs'), 'brass', smooth=30))
     for i, x in enumerate(xs):
-        t = shapes.text(c.part(f'fig{i}'), str(faces[i]), c.font('engraved'), 0.026, 'ink',
-                        at=lid_at((x, -0.045 + 0.009, h + 0.0115)), facing='Z')
+        t = shapes.text(c.part(f'fig{i}'), str(faces[i]), c.font('engraved'), 0.03, 'ink',
+                        at=lid_at((x, -0.045 + 0.011, h + 0.0112)), facing='Z')
         t.rotation_euler = rot.to_euler()
         out.append(t)
     # The seam: a horseshoe magnet and "N", engraved small beside the lid's front edge.
@@ -623,27 +692,27 @@ def cistern_box_sketch(c):
 def cistern_sketch(c):
     """The sketch from the box unfolded: the tower in pencil, the beam from the cistern lamp
     rising to its foot, and Edmund's notes for each floor. Flat, top to +y, face up."""
-    w, d = 0.22, 0.32
+    w, d = 0.28, 0.32
     out = [shapes.box(c.part('paper'), w, d, 0.002, 'paper', soft=0)]
     ln = _Mesh()
     def seg(x0, y0, x1, y1, t=0.0025):
         L = math.hypot(x1 - x0, y1 - y0)
         ln.box(L, t, 0.0006, ((x0 + x1) / 2, (y0 + y1) / 2, 0.0023), Matrix.Rotation(math.atan2(y1 - y0, x1 - x0), 3, 'Z'))
-    tx0, tx1, ty0, ty1 = -0.075, -0.005, -0.1, 0.12
+    tx0, tx1, ty0, ty1 = -0.125, -0.065, -0.1, 0.12
     seg(tx0, ty0, tx0 + 0.008, ty1); seg(tx1, ty0, tx1 - 0.008, ty1); seg(tx0 - 0.01, ty0, tx1 + 0.01, ty0)
     seg(tx0 + 0.008, ty1, tx1 - 0.008, ty1)
     for fy in (-0.035, 0.035, 0.1):
         seg(tx0 + 0.004, fy, tx1 - 0.004, fy, 0.0015)
-    seg(tx0 + 0.01, ty1, -0.04, ty1 + 0.03); seg(-0.04, ty1 + 0.03, tx1 - 0.01, ty1)
+    seg(tx0 + 0.01, ty1, -0.095, ty1 + 0.03); seg(-0.095, ty1 + 0.03, tx1 - 0.01, ty1)
     for k in range(8):   # the beacon's rays
         a = math.pi * (0.1 + 0.8 * k / 7)
-        seg(-0.04 + 0.02 * math.cos(a), ty1 + 0.045 + 0.02 * math.sin(a), -0.04 + 0.032 * math.cos(a), ty1 + 0.045 + 0.032 * math.sin(a), 0.0012)
-    seg(-0.1, -0.15, -0.045, -0.1, 0.0018)   # the beam from below
-    seg(-0.1, -0.15, -0.03, -0.1, 0.0018)
+        seg(-0.095 + 0.02 * math.cos(a), ty1 + 0.045 + 0.02 * math.sin(a), -0.095 + 0.032 * math.cos(a), ty1 + 0.045 + 0.032 * math.sin(a), 0.0012)
+    seg(-0.13, -0.15, -0.1, -0.1, 0.0018)   # the beam from below
+    seg(-0.13, -0.15, -0.09, -0.1, 0.0018)
     out.append(ln.done(c.part('lines'), 'cistern_pencil', smooth=0))
     notes = [('beacon - the top', 0.135), ('clock - 2nd floor', 0.068), ('engine - 1st floor', 0.0), ('foot - lit from\nthe cistern lamp', -0.07)]
     for i, (s, y) in enumerate(notes):
-        out.append(shapes.text(c.part(f'note{i}'), s, c.font('hand'), 0.016, 'cistern_pencil', at=(0.0, y, 0.0024), align='LEFT', facing='Z'))
+        out.append(shapes.text(c.part(f'note{i}'), s, c.font('hand'), 0.022, 'cistern_pencil', at=(-0.05, y + 0.008, 0.0024), align='LEFT', facing='Z'))
     return out
 
 
@@ -721,7 +790,9 @@ def cistern_side_room(c):
     open_side = c.p('open', 'e')
     out = [_slab(c.part('floor'), x0, x1, y0, y1, -0.15, 0.0, c.p('floor', 'pit_flags'))]
     top = spring + rise + 0.5
-    sides = {'n': (x0 - T, x1 + T, y1, y1 + T), 's': (x0 - T, x1 + T, y0 - T, y0),
+    xa = x0 if open_side == 'w' else x0 - T    # the open side's walls end at the hall wall
+    xb = x1 if open_side == 'e' else x1 + T
+    sides = {'n': (xa, xb, y1, y1 + T), 's': (xa, xb, y0 - T, y0),
              'e': (x1, x1 + T, y0 - T, y1 + T), 'w': (x0 - T, x0, y0 - T, y1 + T)}
     for k, (a, b, cc, d) in sides.items():
         if k != open_side:
@@ -946,48 +1017,39 @@ def cistern_gallery(c):
     x0, x1, y0, y1 = GAL
     out = []
     lx0, lx1, spring = LOW_ARCH
-    # The short throat from the cistern's low arch into the gallery.
-    out.append(_slab(c.part('throat_w'), lx0 - 0.2, lx0, HY1, y0, BED, LOW_ARCH[2] + 0.8, 'pit_brick'))
-    out.append(_slab(c.part('throat_e'), lx1, lx1 + 0.2, HY1, y0, BED, LOW_ARCH[2] + 0.8, 'pit_brick'))
-    th = _Mesh()
-    _barrel(th, lx0, lx1, HY1, y0, spring, (lx1 - lx0) / 2, 0.2, segs=12)
-    out.append(th.done(c.part('throat_v'), 'pit_brick', smooth=0))
     out.append(_slab(c.part('floor'), x0, x1, HY1, y1, BED - 0.2, BED, 'pit_flags'))
     gs = GAL_SPRING
     top = gs + (x1 - x0) / 2 + 0.5
     south = _slab(c.part('south'), x0 - T, x1 + T, y0 - T, y0, BED, top, 'pit_brick')
-    _cut(south, _arch_x(c.part('c_throat'), lx0, lx1, spring, y0 - T - 0.1, y0 + 0.1, BED - 0.05))
+    _carve(south, _arch_x(c.part('c_throat'), lx0, lx1, spring, y0 - T - 0.1, y0 + 0.1, BED - 0.05))
     out.append(south)
     ax0, ay0, ay1 = ALCOVE
     west = _slab(c.part('west'), x0 - T, x0, y0 - T, y1 + T, BED, top, 'pit_brick')
-    _cut(west, _arch_y(c.part('c_alcove'), ay0, ay1, BED + 1.5, x0 - T - 0.1, x0 + 0.1, BED - 0.05))
+    _carve(west, _arch_y(c.part('c_alcove'), ay0, ay1, BED + 1.5, x0 - T - 0.1, x0 + 0.1, BED - 0.05))
     out.append(west)
     east = _slab(c.part('east'), x1, x1 + T, y0 - T, y1 + T, BED, top, 'pit_brick')
-    _cut(east, _arch_y(c.part('c_grille'), 7.4, 8.6, BED + 1.5, x1 - 0.1, x1 + T + 0.1, BED - 0.05))
+    _carve(east, _arch_y(c.part('c_grille'), 7.4, 8.6, BED + 1.5, x1 - 0.1, x1 + T + 0.1, BED - 0.05))
     out.append(east)
     north = _slab(c.part('north'), x0 - T, x1 + T, y1, y1 + T, BED, top, 'pit_brick')
-    _cut(north, [_cutter(c.part('c_lift'), -1.85, -1.35, y1 - 0.1, y1 + 0.2, BED + 0.05, BED + 1.55)]
+    _carve(north, [_cutter(c.part('c_lift'), -1.85, -1.35, y1 - 0.1, y1 + 0.2, BED + 0.05, BED + 1.55)]
          + _arch_x(c.part('c_drain'), -3.6, -3.1, BED + 0.2, y1 - 0.1, y1 + T + 0.1, BED - 0.05))
     out.append(north)
     # The vault, the light shaft's round mouth cut through it over the lamp.
     sx, sy, sr = SHAFT
     v = _Mesh()
-    _barrel(v, x0, x1, y0 - 0.02, y1 + 0.02, gs, (x1 - x0) / 2, 0.25)
-    vault = v.done(c.part('vault'), 'pit_brick', smooth=0)
-    m = _Mesh()
-    m.cyl(sr, 4.0, (sx, sy, gs + 1.5), None, segs=32)
-    _cut(vault, [m.done(c.part('c_shaft'), None, smooth=0)])
-    out.append(vault)
+    _barrel(v, x0, x1, y0 - 0.02, y1 + 0.02, gs, (x1 - x0) / 2, 0.25, hole=(sx, sy, sr))
+    out.append(v.done(c.part('vault'), 'pit_brick', smooth=0))
     # The lamp's alcove: a shallow round-headed niche behind it.
     al = _Mesh()
+    xw = x0 - T   # the gallery wall's outer face: the alcove's own walls begin there
     al.box(0.1, ay1 - ay0 + 0.3, 2.4, (ax0 - 0.05, (ay0 + ay1) / 2, BED + 1.2))
     for yy in (ay0 - 0.05, ay1 + 0.05):
-        al.box(x0 - ax0 + 0.1, 0.1, 1.5, ((x0 + ax0) / 2, yy, BED + 0.75))
+        al.box(xw - ax0 + 0.1, 0.1, 1.5, ((xw + ax0 - 0.1) / 2, yy, BED + 0.75))
     out.append(al.done(c.part('alcove'), 'pit_brick', smooth=0))
     av = _Mesh()
-    _barrel(av, ax0, x0, ay0, ay1, BED + 1.5, 0.6, 0.2, along='x', segs=12)
+    _barrel(av, ax0 - 0.1, xw, ay0, ay1, BED + 1.5, 0.6, 0.2, along='x', segs=12)
     out.append(av.done(c.part('alcove_vault'), 'pit_brick', smooth=0))
-    out.append(_slab(c.part('alcove_floor'), ax0, x0, ay0, ay1, BED - 0.2, BED + 0.02, 'pit_flags'))
+    out.append(_slab(c.part('alcove_floor'), ax0, x0, ay0, ay1, BED - 0.2, BED + 0.005, 'pit_flags'))
     # Beyond the grille: the workshop's floor and a warm, far glow.
     out.append(_slab(c.part('beyond'), x1 + T, x1 + 3.0, 6.6, 9.4, BED - 0.2, BED, 'pit_flags'))
     out.append(shapes.box(c.part('beyond_w'), 0.1, 2.8, 2.5, 'pit_brick', (x1 + 2.6, 8.0, BED), soft=0))
@@ -1127,7 +1189,7 @@ def cistern_great_lamp(c):
         bm2.cyl(0.36, 4.3, (0.0, 0.0, 1.95 + 2.15), None, segs=32, r2=0.3)
         beam = bm2.done(c.part('beam'), 'cistern_beam', smooth=60)
         out.append(beam)
-        up = _light(c.part('uplight'), 'SPOT', '#ffc468', 900.0, 0.2, spot=20)
+        up = _light(c.part('uplight'), 'SPOT', '#ffc468', 300.0, 0.2, spot=20)
         up.location = (0, 0, 2.1)
         out.append(up)
     return out
