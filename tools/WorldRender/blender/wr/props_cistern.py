@@ -490,12 +490,12 @@ def cistern_compartment(c):
         sc = _Mesh()
         for sy in (-1, 1):
             for sz in (-1, 1):
-                sc.cyl(0.014, 0.008, (HX1 - 0.014, py + sy * 0.17, pz + sz * 0.15), _RY90, segs=14)
+                sc.cyl(0.02, 0.01, (HX1 - 0.015, py + sy * 0.17, pz + sz * 0.15), _RY90, segs=16)
         out.append(sc.done(c.part('screws'), 'brass_polished'))
         slot = _Mesh()
         for sy in (-1, 1):
             for sz in (-1, 1):
-                slot.box(0.004, 0.022, 0.004, (HX1 - 0.019, py + sy * 0.17, pz + sz * 0.15), Matrix.Rotation(0.6, 3, 'X'))
+                slot.box(0.004, 0.032, 0.005, (HX1 - 0.021, py + sy * 0.17, pz + sz * 0.15), Matrix.Rotation(0.6, 3, 'X'))
         out.append(slot.done(c.part('slots'), 'black', smooth=0))
     else:
         # The plate set down on the silt below, its screws in a little heap beside it.
@@ -730,8 +730,8 @@ def cistern_glasses_shelf(c):
     can.cyl(0.012, 0.14, (0.17, -0.13, 0.21), Matrix.Rotation(math.radians(-55), 3, 'Y'), segs=10)
     can.box(0.02, 0.1, 0.02, (0.24, -0.13, 0.24))
     out.append(can.done(c.part('can'), 'copper', smooth=30))
-    out.append(shapes.plane(c.part('label'), 0.1, 0.085, 'paper_old', (0.24, -0.2055, 0.05)))
-    out.append(shapes.text(c.part('label_text'), 'beacon oil:\nclock room', c.font('hand'), 0.022, 'ink', at=(0.24, -0.2065, 0.128)))
+    out.append(shapes.plane(c.part('label'), 0.13, 0.1, 'paper_old', (0.24, -0.2055, 0.045)))
+    out.append(shapes.text(c.part('label_text'), 'beacon oil:\nclock room', c.font('hand'), 0.03, 'ink', at=(0.24, -0.2065, 0.137)))
     return out
 
 
@@ -868,7 +868,7 @@ def cistern_store_shelf(c):
     out.append(shapes.box(c.part('log'), 0.4, 0.27, 0.02, 'leather', (0.15, 0.58, 1.0175)))
     out.append(shapes.box(c.part('log_pages'), 0.38, 0.25, 0.006, 'paper_old', (0.15, 0.58, 1.0375), soft=0))
     out.append(shapes.text(c.part('log_text'), 'REPAIR LOG\n\nOct. outlet grate\n  greased\ngrille key kept in\nthe balance case',
-                           c.font('hand'), 0.022, 'ink', at=(0.15, 0.69, 1.0415), facing='Z'))
+                           c.font('hand'), 0.024, 'ink', at=(0.15, 0.695, 1.0445), facing='Z'))
     tins = _Mesh()
     for i in range(4):
         tins.cyl(0.05, 0.12, (-0.45 + i * 0.13, 0.6, 1.53), None, segs=16)
@@ -945,20 +945,20 @@ def cistern_chest(c):
     if opened:
         out.append(shapes.box(c.part('blankets'), 0.68, 0.38, 0.06, 'cistern_blanket', (cx, cy, 0.34), soft=0.02))
         out.append(shapes.box(c.part('blankets2'), 0.66, 0.36, 0.04, 'cloth_red', (cx + 0.02, cy, 0.4), soft=0.015))
-        ph = shapes.box(c.part('photo'), 0.16, 0.12, 0.003, 'paper_old', (cx - 0.1, cy - 0.02, 0.4205), soft=0)
+        ph = shapes.box(c.part('photo'), 0.16, 0.12, 0.003, 'paper_old', (cx - 0.1, cy - 0.02, 0.441), soft=0)
         ph.rotation_euler = (0, 0, math.radians(-6))
         out.append(ph)
         # The photograph: two figures, a tall one and a child, on the beam of a lock gate.
         pf = _Mesh()
-        pf.box(0.13, 0.012, 0.001, (cx - 0.1, cy - 0.04, 0.4225))
-        pf.box(0.012, 0.012, 0.001, (cx - 0.135, cy - 0.0, 0.4225))
-        pf.box(0.01, 0.045, 0.001, (cx - 0.135, cy - 0.0, 0.4225))
-        pf.box(0.009, 0.025, 0.001, (cx - 0.095, cy - 0.01, 0.4225))
-        pf.ball(0.007, (cx - 0.135, cy + 0.03, 0.4225), segs=8, squash=0.1)
-        pf.ball(0.006, (cx - 0.095, cy + 0.008, 0.4225), segs=8, squash=0.1)
+        pf.box(0.13, 0.012, 0.001, (cx - 0.1, cy - 0.04, 0.4445))
+        pf.box(0.012, 0.012, 0.001, (cx - 0.135, cy - 0.0, 0.4445))
+        pf.box(0.01, 0.045, 0.001, (cx - 0.135, cy - 0.0, 0.4445))
+        pf.box(0.009, 0.025, 0.001, (cx - 0.095, cy - 0.01, 0.4445))
+        pf.ball(0.007, (cx - 0.135, cy + 0.03, 0.4445), segs=8, squash=0.1)
+        pf.ball(0.006, (cx - 0.095, cy + 0.008, 0.4445), segs=8, squash=0.1)
         out.append(pf.done(c.part('photo_figures'), 'ink', smooth=0))
         out.append(shapes.text(c.part('photo_caption'), 'E.M. and the child, No. 9', c.font('hand'), 0.01, 'ink',
-                               at=(cx - 0.1, cy - 0.055, 0.4226), facing='Z'))
+                               at=(cx - 0.1, cy - 0.062, 0.4447), facing='Z'))
     return out
 
 
@@ -988,21 +988,25 @@ def cistern_calendar(c):
     kx, kz = -0.4, 1.15
     out.append(shapes.box(c.part('calendar'), 0.42, 0.004, 0.56, 'paper_old', (kx, wy - 0.004, kz), soft=0))
     out.append(shapes.text(c.part('cal_head'), 'OCTOBER', c.font('bold'), 0.045, 'ink', at=(kx, wy - 0.0065, kz + 0.53)))
-    grid = []
-    first = 2   # the month begins on a Tuesday: the 1st in the third column (Sun … Sat)
-    days = [''] * first + [str(d) for d in range(1, 32)]
-    for row in range(0, len(days), 7):
-        grid.append(' '.join(f'{d:>2}' for d in days[row:row + 7]))
-    out.append(shapes.text(c.part('cal_days'), 'S  M  T  W  T  F  S\n' + '\n'.join(grid).replace(' ', '\u2007'),
-                           c.font('type'), 0.026, 'ink', at=(kx, wy - 0.0065, kz + 0.46)))
+    # The month laid out cell by cell, so that the circle sits on its day.
+    first = 2   # the 1st a Tuesday: the third column (Sun … Sat)
+    storm = c.p('storm_day', 22)
+    cell_w, cell_h, size = 0.056, 0.05, 0.026
+
+    def cell(col, row):
+        return kx - 3 * cell_w + col * cell_w, kz + 0.45 - row * cell_h
+    for col, d in enumerate('SMTWTFS'):
+        x, z = cell(col, 0)
+        out.append(shapes.text(c.part(f'cal_h{col}'), d, c.font('type'), size, 'ink', at=(x, wy - 0.0065, z)))
+    for d in range(1, 32):
+        x, z = cell((first + d - 1) % 7, 1 + (first + d - 1) // 7)
+        out.append(shapes.text(c.part(f'cal_d{d}'), str(d), c.font('type'), size, 'ink', at=(x, wy - 0.0065, z)))
     circ = _Mesh()
-    storm = c.p('storm_cell', [5, 4])   # column, row of the circled day in the grid
-    ccx = kx - 0.171 + storm[0] * 0.057
-    ccz = kz + 0.46 - 0.026 * 1.2 * (storm[1] + 1) - 0.01
-    circ.ring(0.021, 0.026, 0.001, (ccx, wy - 0.0068, ccz), _RX90, segs=28)
+    x, z = cell((first + storm - 1) % 7, 1 + (first + storm - 1) // 7)
+    circ.ring(0.021, 0.026, 0.001, (x, wy - 0.0068, z - size * 0.36), _RX90, segs=28)
     out.append(circ.done(c.part('cal_circle'), 'cistern_red_ink', smooth=0))
-    out.append(shapes.text(c.part('cal_note'), 'lamp store -\ncheck the bolt', c.font('hand'), 0.036, 'cistern_red_ink',
-                           at=(kx, wy - 0.0065, kz + 0.12)))
+    out.append(shapes.text(c.part('cal_note'), 'lamp store -\ncheck the bolt', c.font('hand'), 0.05, 'cistern_red_ink',
+                           at=(kx, wy - 0.0065, kz + 0.14)))
     return out
 
 
@@ -1242,7 +1246,8 @@ def cistern_ball_hatch(c):
     out = []
     # The little hatch, hinged on its left edge.
     hx, hz, hw = HATCH
-    out.append(shapes.box(c.part('hatch_hole'), hw - 0.02, 0.004, hw - 0.02, 'black', (hx, -0.003, hz - (hw - 0.02) / 2), soft=0))
+    # Inside, a board painted pale so that the iron hand on its hook shows against it.
+    out.append(shapes.box(c.part('hatch_hole'), hw - 0.02, 0.004, hw - 0.02, 'painted_wood_cream', (hx, -0.003, hz - (hw - 0.02) / 2), soft=0))
     cs = _Mesh()
     for sx in (-1, 1):
         cs.box(0.03, 0.07, hw + 0.06, (hx + sx * (hw / 2 + 0.015), -0.035, hz))
