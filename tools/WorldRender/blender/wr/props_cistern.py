@@ -59,7 +59,7 @@ def _beam(name):
     t.link(e.outputs[0], mix.inputs[1])
     t.link(tr.outputs[0], mix.inputs[2])
     # Mostly see-through: a haze of light in the flue, its brick still showing behind it.
-    thin = t.node('ShaderNodeMixShader', Fac=0.6)
+    thin = t.node('ShaderNodeMixShader', Fac=0.8)
     t.link(mix.outputs[0], thin.inputs[1])
     t.link(tr.outputs[0], thin.inputs[2])
     t.link(thin.outputs[0], t.out.inputs['Surface'])
@@ -79,7 +79,7 @@ for _n, _mk in (
         ('cistern_silt', _silt),
         ('cistern_beam', _beam),
         ('cistern_mirror', _mirror),
-        ('cistern_glow', lambda n: materials._emission(n, '#e8a040', 1.1)),
+        ('cistern_glow', lambda n: materials._emission(n, '#d89030', 0.55)),
         ('cistern_rope', lambda n: materials._worn(n, '#8a7450', '#5a4a30', scale=40.0, rough=(0.85, 1.0), bump=0.5)),
         ('cistern_blanket', lambda n: materials._worn(n, '#5a4a3a', '#3a2e24', scale=14.0, rough=(0.9, 1.0), bump=0.3)),
         ('cistern_straw', lambda n: materials._worn(n, '#a89060', '#6a5a38', scale=30.0, rough=(0.9, 1.0), bump=0.4)),
@@ -279,6 +279,16 @@ def cistern_hall(c):
         cop.box(ln - 0.012, 0.34, 0.12, (x + ln / 2, EDGE - 0.15, 0.04))
         x += ln
     out.append(cop.done(c.part('coping'), 'pit_dressed', smooth=0, soft=0.012))
+    # The iron rail along the landing's edge.
+    rail = _Mesh()
+    x0, x1, n, rise, going = STEPS
+    end = HX1 - 0.75   # the rail stops short of the winch at the east end
+    xs = [STEPS[1] + 0.05 + i * 0.9 for i in range(8) if STEPS[1] + 0.05 + i * 0.9 < end - 0.1]
+    for px in xs + [end]:
+        rail.cyl(0.018, 1.0, (px, EDGE - 0.12, 0.5), None, segs=10)
+    for z in (0.98, 0.55):
+        rail.cyl(0.016, end - STEPS[1] - 0.05, ((end + STEPS[1] + 0.05) / 2, EDGE - 0.12, z), _RY90, segs=10)
+    out.append(rail.done(c.part('edge_rail'), 'iron'))
     return out
 
 
@@ -291,7 +301,7 @@ def cistern_floor(c):
 @prop('cistern_steps')
 def cistern_steps(c):
     """The steps down the cistern's west side (the lower ones under water while it is full), with
-    their iron rail; the rail runs on along the landing's edge."""
+    the iron rail down their open side."""
     out = []
     x0, x1, n, rise, going = STEPS
     st = _Mesh()
@@ -301,14 +311,8 @@ def cistern_steps(c):
         st.box(x1 - x0, going + 0.02, top - BED, ((x0 + x1) / 2, y0 + going / 2, (top + BED) / 2))
         st.box(x1 - x0, 0.06, 0.03, ((x0 + x1) / 2, y0 + 0.03, top - 0.015))   # the worn nosing
     out.append(st.done(c.part('steps'), 'pit_dressed', smooth=0, soft=0.01))
-    # The iron rail along the edge and down the steps' open side.
+    # The iron rail down the steps' open side (the landing's own rail is the hall's).
     rail = _Mesh()
-    end = HX1 - 0.75   # the rail stops short of the winch at the east end
-    xs = [STEPS[1] + 0.05 + i * 0.9 for i in range(8) if STEPS[1] + 0.05 + i * 0.9 < end - 0.1]
-    for px in xs + [end]:
-        rail.cyl(0.018, 1.0, (px, EDGE - 0.12, 0.5), None, segs=10)
-    for z in (0.98, 0.55):
-        rail.cyl(0.016, end - STEPS[1] - 0.05, ((end + STEPS[1] + 0.05) / 2, EDGE - 0.12, z), _RY90, segs=10)
     L = going * n
     ang = math.atan2(rise * n, L)
     for i in range(4):
@@ -316,7 +320,7 @@ def cistern_steps(c):
         ztop = -rise * ((y - EDGE) / going) + 0.95
         rail.cyl(0.016, 0.95, (STEPS[1] + 0.05, y, ztop - 0.475), None, segs=10)
     rail.cyl(0.016, math.hypot(L, rise * n), (STEPS[1] + 0.05, EDGE + L / 2, 0.98 - rise * n / 2),
-             Matrix.Rotation(math.pi / 2 - ang, 3, 'X') @ Matrix.Rotation(0, 3, 'Z'), segs=10)
+             Matrix.Rotation(math.pi / 2 - ang, 3, 'X'), segs=10)
     out.append(rail.done(c.part('rail'), 'iron'))
     return out
 
