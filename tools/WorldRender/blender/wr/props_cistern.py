@@ -104,7 +104,7 @@ SPRING, RISE = 2.4, 1.2                     # the hall's vault: a segmental barr
 T = 0.3                                     # wall thickness
 STEPS = (HX0, -2.5, 9, 0.2, 0.32)           # x0, x1, risers, rise, going: down northward from the edge
 OUTLET = (1.6, 2.6, -0.9)                   # the outlet arch in the east wall: y0, y1, spring (crown r above)
-GAL = (-4.1, -1.1, 5.6, 13.0)               # the lower gallery: x0, x1, y0, y1; floor BED
+GAL = (-4.1, -1.1, 5.6, 11.0)               # the lower gallery: x0, x1, y0, y1; floor BED
 GAL_SPRING = 0.4
 LOW_ARCH = (-3.2, -2.0, -0.75)              # the low arch from the cistern into the gallery: x0, x1, spring
 ALCOVE = (-4.7, 7.4, 8.6)                   # the lamp alcove west of the gallery: x0, y0, y1
@@ -1368,7 +1368,7 @@ def cistern_pipes(c):
 def cistern_ball_pipe(c):
     """The ball run from the tower: an iron pipe in clips along the vault's crown, its flanged
     joints every two yards, bending down the north wall to the funnel's latch."""
-    y0, y1, z = c.p('y', [5.7, 12.85]) + [c.p('z', 1.15)]
+    y0, y1, z = c.p('y', [5.7, 10.85]) + [c.p('z', 1.15)]
     x = c.p('x', -2.25)
     p = _Mesh()
     p.cyl(0.05, y1 - y0, (x, (y0 + y1) / 2, z), _RX90, segs=16)
