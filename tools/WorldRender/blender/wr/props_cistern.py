@@ -235,10 +235,10 @@ def cistern_lantern(c):
 
 @prop('cistern_hall')
 def cistern_hall(c):
-    """The landing and the cistern under one brick barrel vault: the walls stone to just above the
-    landing and brick over it all round (one rule for every wall), the openings of the side rooms,
-    the outlet and the low arch cut through them, the steps down the west side, the coping and the
-    iron rail along the landing's edge, and the barred light well in the crown."""
+    """The walls of the landing and the cistern: stone to just above the landing and brick over
+    it all round (one rule for every wall), the openings of the side rooms, the tool alcove, the
+    outlet and the low arch cut through them; the landing's masonry and flags, its coping and the
+    iron rail along its edge. The vault, the floor and the steps are objects of their own."""
     out = []
     band = 0.25   # stone below, brick above, on every wall of the hall
     store_y, alcove_y, passage_y, bunk_y, door_x = -2.3, -1.1, 0.0, -2.05, -0.9
@@ -811,7 +811,7 @@ def cistern_side_room(c):
 
 @prop('cistern_plank_door')
 def cistern_plank_door(c):
-    """A plank door standing open (`angle`), hinge at the origin, in a timber case."""
+    """A ledged plank door standing open (`angle`), its hinge at the origin."""
     w, h = c.p('w', 0.8), c.p('h', 1.9)
     return _door_leaf(c, 'leaf', w, h, (0, 0, 0), c.p('angle', 70))
 
@@ -1384,11 +1384,12 @@ def cistern_ball_pipe(c):
 
 @prop('cistern_plaque')
 def cistern_plaque(c):
-    """An engraved brass plaque on stone, screwed to the brick (face -y)."""
+    """An enamelled plate on a stone backing (face -y): cream enamel, black lettering. Brass would
+    only mirror the gallery's dark here and its words would not read."""
     w, h = 0.62, 0.3
     out = [shapes.box(c.part('stone'), w + 0.08, 0.03, h + 0.08, 'pit_dressed', (0, 0.015, -0.04)),
-           shapes.box(c.part('brass'), w, 0.006, h, 'brass', (0, -0.003, 0))]
-    out.append(shapes.text(c.part('text'), c.p('text', ''), c.font('engraved'), c.p('size', 0.036), 'ink',
+           shapes.box(c.part('enamel'), w, 0.006, h, 'board_paint', (0, -0.003, 0))]
+    out.append(shapes.text(c.part('text'), c.p('text', ''), c.font('engraved'), c.p('size', 0.036), 'black',
                            at=(0, -0.0065, h - 0.04), spacing=1.05))
     sc = _Mesh()
     for sx in (-1, 1):
