@@ -603,8 +603,9 @@ def cistern_iron_box(c):
     """The little iron box that ignores its dials: a riveted black-iron box, its lid set with four
     brass number wheels (each a drum turning in a window, its figure showing) and four brass bars
     sliding in slots, each with a knob; a magnet engraved at the lid's seam with its "N", and "E.M. -
-    dials for the curious" stamped in its right side. `open`: the lid sprung up on its hidden
-    spring, a card and a folded sketch inside. Front -y; origin at its foot's centre."""
+    dials for the curious" stamped in its west end (those two are objects of their own, each the
+    spot of its close-up). `open`: the lid sprung up on its hidden spring, its well dark (the card
+    and the sketch are objects of their own). Front -y; origin at its foot's centre."""
     w, d, h = 0.34, 0.22, 0.13
     out = []
     opened = c.p('open', False)
@@ -646,10 +647,22 @@ def cistern_iron_box(c):
     out.append(bars.done(c.part('slots'), 'black', smooth=0))
     out.append(knobs.done(c.part('knobs'), 'brass', smooth=30))
     for i, x in enumerate(xs):
-        t = shapes.text(c.part(f'fig{i}'), str(faces[i]), c.font('engraved'), 0.03, 'ink',
+        # Figures filled white, as on a counter's wheels: black in brass would not read.
+        t = shapes.text(c.part(f'fig{i}'), str(faces[i]), c.font('engraved'), 0.03, 'chalk',
                         at=lid_at((x, -0.045 + 0.011, h + 0.0112)), facing='Z')
         t.rotation_euler = rot.to_euler()
         out.append(t)
+    if opened:
+        out.append(shapes.box(c.part('well'), w - 0.02, d - 0.02, 0.004, 'black', (0, 0, h - 0.03), soft=0))
+    return out
+
+
+@prop('cistern_box_seam')
+def cistern_box_seam(c):
+    """The iron box's secret, by its lid's front seam: a tiny horseshoe magnet engraved, and "N"
+    (same origin as the box)."""
+    w, d, h = 0.34, 0.22, 0.13
+    out = []
     # The seam: a horseshoe magnet and "N", engraved small beside the lid's front edge.
     mg = _Mesh()
     mx, mz = 0.128, h - 0.035
@@ -660,12 +673,16 @@ def cistern_iron_box(c):
         mg.box(0.003, 0.002, 0.012, (mx + sx, -d / 2 - 0.001, mz))
     out.append(mg.done(c.part('magnet'), 'brass_polished', smooth=0))
     out.append(shapes.text(c.part('north'), 'N', c.font('engraved'), 0.01, 'brass_polished', at=(mx - 0.008, -d / 2 - 0.0015, mz - 0.009)))
+    return out
+
+
+@prop('cistern_box_stamp')
+def cistern_box_stamp(c):
+    """Stamped in the iron box's west end: "E.M. - dials for the curious" (same origin as the box)."""
+    w, h = 0.34, 0.13
     side = shapes.text(c.part('stamp'), 'E.M. - dials\nfor the curious', c.font('type'), 0.017, 'brass', at=(w / 2 + 0.0015, 0, h * 0.78))
     side.rotation_euler = (math.pi / 2, 0, math.pi / 2)
-    out.append(side)
-    if opened:
-        out.append(shapes.box(c.part('well'), w - 0.02, d - 0.02, 0.004, 'black', (0, 0, h - 0.03), soft=0))
-    return out
+    return [side]
 
 
 _BOX_H = 0.13
