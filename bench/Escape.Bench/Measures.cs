@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Escape.Desktop.Window;
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Game.Core;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -225,6 +226,89 @@ public static class Measures
             }
         }
         if (game.Errors.Count > 0) Console.Error.WriteLine(string.Join(Environment.NewLine, game.Errors));
+    }
+
+    // ---- motion -------------------------------------------------------------------------
+
+    /// <summary>
+    /// The presentation layer's cost: a view change's dissolve (the frame of the change, then the
+    /// dissolve's own frames) between two drawn views and two rendered ones, and the frames of a view
+    /// whose ambient life moves, at both sizes, with motion and with reduced motion.
+    /// </summary>
+    public static void Feel()
+    {
+        using var game = new Game();
+        game.EnterRoom();
+        using var host = OpenWindow(game, Sizes[0].W, Sizes[0].H);
+        foreach (var size in Sizes)
+        {
+            Settle(host, size.W, size.H);
+            foreach (var reduced in new[] { false, true })
+            {
+                host.ReducedMotion = reduced;
+                foreach (var (kind, a, b) in new[] { ("drawn", 1, 16), ("rendered", 50, 51) })
+                {
+                    var change = new List<double>();
+                    var dissolve = new List<double>();
+                    for (var rep = 0; rep < 21; rep++)
+                    {
+                        game.Call($"Moves.STAGE{(rep % 2 == 0 ? b : a):D3}");
+                        var t = Run(host, (int)(Motion.DissolveSeconds * 60) + 3);
+                        if (rep == 0) continue; // warm-up: the pictures' first decode
+                        change.Add(t[0].WorkMs);
+                        dissolve.AddRange(t.Skip(1).Where(x => x.Presented).Select(x => x.WorkMs));
+                        Run(host, 10);
+                    }
+                    Stats.Print("feel-dissolve", ("views", kind), ("size", $"{size.W}x{size.H}"), ("reduced_motion", reduced),
+                        ("change_frame_p50_ms", Stats.Median(change)), ("change_frame_p99_ms", Stats.Percentile(change, 99)),
+                        ("dissolve_frames", dissolve.Count), ("dissolve_work_p50_ms", Stats.Median(dissolve)), ("dissolve_work_p99_ms", Stats.Percentile(dissolve, 99)),
+                        ("target_p99_ms", 4.0));
+                }
+                // View 53: a wall lamp's flicker and the water's ripple.
+                game.Call("Moves.STAGE053");
+                Run(host, 120);
+                var idle = Run(host, 600);
+                var shown = idle.Where(x => x.Presented).ToList();
+                Stats.Print("feel-ambient", ("view", 53), ("size", $"{size.W}x{size.H}"), ("reduced_motion", reduced), ("areas", host.Motion.AmbientAreas.Count()),
+                    ("frames", idle.Count), ("presented", shown.Count), ("work_p50_ms", Stats.Median(shown.Select(x => x.WorkMs).ToList())),
+                    ("work_p99_ms", Stats.Percentile(shown.Select(x => x.WorkMs).ToList(), 99)), ("present_p50_ms", Stats.Median(shown.Select(x => x.PresentMs).ToList())),
+                    ("busy_ms_per_second", idle.Sum(x => x.TotalMs) / (idle.Count / 60.0)));
+            }
+        }
+        // Idle as the window idles (a frame, then sleep to the next), CPU time of this process: a view with
+        // ambient life (53), and a view without (16) for the floor, at the window's default size.
+        Settle(host, Sizes[0].W, Sizes[0].H);
+        foreach (var (view, reduced) in new[] { (53, false), (53, true), (16, false) })
+        {
+            host.ReducedMotion = reduced;
+            game.Call($"Moves.STAGE{view:D3}");
+            Paced(host, 3);
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var clock = Stopwatch.StartNew();
+            Paced(host, 10);
+            var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+            Stats.Print("feel-idle-cpu", ("view", view), ("size", $"{Sizes[0].W}x{Sizes[0].H}"), ("reduced_motion", reduced), ("ambient_areas", host.Motion.AmbientAreas.Count()),
+                ("percent_of_core", used / clock.Elapsed.TotalSeconds * 100), ("target_percent", view == 53 ? reduced ? 1.5 : 3.0 : double.NaN));
+        }
+        if (game.Errors.Count > 0) Console.Error.WriteLine(string.Join(Environment.NewLine, game.Errors));
+    }
+
+    /// <summary>The window's own loop for a while: a frame, then sleep until the next is due.</summary>
+    private static void Paced(WindowHost host, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var next = 0.0;
+        var last = 0.0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            host.Frame((float)Math.Min(0.1, now - last));
+            last = now;
+            next += 1.0 / 60;
+            var wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else if (wait < -4.0 / 60) next = clock.Elapsed.TotalSeconds;
+        }
     }
 
     // ---- view change latency ------------------------------------------------------------

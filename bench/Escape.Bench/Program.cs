@@ -3,7 +3,7 @@ using Escape.Bench;
 
 // Each measure runs in a fresh process of its own, so that one's memory and warm caches do not
 // colour another's; with names given, only those run, in this process.
-var all = new[] { "startup", "room-load", "frames", "latency", "growth", "idle-cpu", "memory", "raster-first-visit" };
+var all = new[] { "startup", "room-load", "frames", "latency", "growth", "idle-cpu", "memory", "raster-first-visit", "feel" };
 if (args.Length == 0)
 {
     foreach (var m in all) RunChild(m);
@@ -21,6 +21,7 @@ foreach (var name in args)
         case "idle-cpu": Measures.IdleCpu(); break;
         case "memory": Measures.Memory(); break;
         case "raster-first-visit": RasterVisit.Measure(); break;
+        case "feel": Measures.Feel(); break;
         default:
             Console.Error.WriteLine($"error: unknown measure \"{name}\"; the measures are {string.Join(", ", all)}");
             return 2;

@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SystemLocale.UseInvariant();
         Options options;
         try { options = Options.Parse(args); }
         catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
@@ -29,9 +30,11 @@ public static class Program
             if (options.CheckContent) return CheckContent(content);
             try
             {
+                GameSetup.EnsureSettings(content);
                 return options.Headless ? RunHeadless(options, content) : RunWindow(options, content);
             }
             catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
+            catch (FolderInUseException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }
             catch (ContentException e) { Console.Error.WriteLine("content error:" + Environment.NewLine + e.Message); return 1; }
         }
     }
@@ -47,10 +50,23 @@ public static class Program
         return errors.Count == 0 ? 0 : 1;
     }
 
-    private static FileKeyValueStore OpenStore(Options options, ContentSet content, ILogSink log)
+    /// <summary>The store, once this process holds its folder (<see cref="FolderInUseException"/> when another does).</summary>
+    private static FileKeyValueStore OpenStore(string dataDir, ILogSink log, out DataFolderLock folderLock)
     {
-        try { return new FileKeyValueStore(options.ResolveDataDir(content.GameName), log); }
-        catch (ArgumentException e) { throw new UsageException(e.Message); }
+        if (string.IsNullOrWhiteSpace(dataDir)) throw new UsageException("the data folder path is empty; pass a folder with --data-dir");
+        folderLock = DataFolderLock.Take(dataDir);
+        try { return new FileKeyValueStore(dataDir, log, ownKey: Escape.Game.Core.FlagPersistence.IsOwnKey); }
+        catch (ArgumentException e) { folderLock.Dispose(); throw new UsageException(e.Message); }
+    }
+
+    /// <summary>
+    /// What a scene load does not read but the window needs at once: the fonts and the clips. Checked
+    /// before the window opens, so a damaged one stops the start with its file instead of a crash.
+    /// </summary>
+    private static void CheckBeforeWindow(ContentSet content)
+    {
+        var errors = content.CheckMedia();
+        if (errors.Count > 0) throw new ContentException(errors);
     }
 
     private static int RunHeadless(Options options, ContentSet content)
@@ -67,8 +83,10 @@ public static class Program
         }
         using (script)
         {
-            var log = new ConsoleLogSink();
-            var store = OpenStore(options, content, log);
+            var dataDir = options.ResolveDataDir(content.GameName);
+            var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
+            var store = OpenStore(dataDir, log, out var folderLock);
+            using var held = folderLock;
             var device = new StandInDevice
             {
                 InternetReachable = !options.Offline,
@@ -76,7 +94,7 @@ public static class Program
                 Platform = options.Platform ?? PlatformKind.Desktop,
                 DeviceModel = options.Model ?? "Desktop",
             };
-            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log);
+            var engine = GameSetup.CreateEngine(content, store, new SilentAudio(), device, log, options.Ads);
             GameSetup.Boot(engine, content, options.StartScene);
             var runner = new HeadlessRunner(engine, device, Console.Out, options.ScreenshotDir ?? Directory.GetCurrentDirectory());
             try { runner.Run(script); }
@@ -92,30 +110,62 @@ public static class Program
 
     private static int RunWindow(Options options, ContentSet content)
     {
+        // No display is said before anything else is read, opened or printed.
+        WindowHost.EnsureDisplay();
         var warmup = FirstFrameWarmup.Start(content.Root, options.StartScene ?? content.FirstScene);
+        CheckBeforeWindow(content);
         var dataDir = options.ResolveDataDir(content.GameName);
         var log = new ConsoleLogSink(Path.Combine(dataDir, "log.txt"));
-        var store = OpenStore(options, content, log);
+        FileKeyValueStore store;
+        DataFolderLock folderLock;
+        try { store = OpenStore(dataDir, log, out folderLock); }
+        catch (FolderInUseException)
+        {
+            AlreadyRunningNotice.Show(content.GameName, Path.GetFullPath(dataDir), content.PathOf("fonts/NotoSans-Regular.ttf"));
+            throw;
+        }
+        using var held = folderLock;
+        // The one place the user's locale counts: the language the device reports to the game.
+        // A build without ICU knows only the invariant culture; the device then reads the locale itself.
+        try { System.Globalization.CultureInfo.CurrentUICulture = SystemLocale.UserLanguage(); }
+        catch (System.Globalization.CultureNotFoundException) { }
+        // Read before the audio and the window start, so both can begin as they were left.
+        var settings = DesktopSettings.Load(dataDir, log);
         var device = new DesktopDevice(options, DesktopDevice.ReadSystemModel());
 
         // Without a device no raylib audio call may be made at all: the silent stand-in serves.
         var audioReady = QuietStart.OpenAudioDevice();
         var audio = audioReady ? new RaylibAudio(content.PathOf, log.Error) : null;
-        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log);
-        using var host = new WindowHost(engine, content.GameName, options.WindowSize.Width, options.WindowSize.Height,
-            debug: options.Debug, fitToScreen: !options.WindowSizeGiven);
+        var engine = GameSetup.CreateEngine(content, store, audio ?? (IAudioBackend)new SilentAudio(), device, log, options.Ads);
+        // The effects and ambience level is the player's, kept with the window's settings.
+        engine.Mix.EffectsVolume = settings.EffectsVolume;
+        engine.Mix.EffectsVolumeChanged += v => settings.EffectsVolume = v;
+        // The command line wins over what was remembered; a remembered size comes back with its place.
+        var remembered = !options.WindowSizeGiven ? settings.WindowSize : null;
+        var size = remembered ?? options.WindowSize;
+        using var host = new WindowHost(engine, content.GameName, size.Width, size.Height,
+            debug: options.Debug, fitToScreen: !options.WindowSizeGiven && remembered == null,
+            position: remembered != null ? settings.WindowPosition : null)
+        { Settings = settings };
         if (options.TraceWindow) host.Trace = line => { Console.WriteLine(line); Console.Out.Flush(); };
         device.OnQuit = host.RequestQuit;
         device.FullScreenSetter = host.ToggleFullScreen;
         host.FullScreenChanged = on => device.FullScreen = on;
-        if (options.FullScreen) host.ToggleFullScreen(true);
+        if (options.FullScreen || settings.FullScreen) host.ToggleFullScreen(true);
+        // The command line asks for reduced motion; without it the player's remembered choice holds.
+        host.ReducedMotion = options.ReducedMotion || settings.ReducedMotion;
+        host.ReducedMotionChanged = on => settings.ReducedMotion = on;
         if (!audioReady) engine.LogError("no audio device: the game runs silently");
         try
         {
             GameSetup.Boot(engine, content, options.StartScene);
             warmup.Wait(TimeSpan.FromSeconds(5));
             if (options.FirstFrameOnly) PresentFirstFrame(host);
-            else host.Run();
+            else
+            {
+                host.Run();
+                Remember(settings, host, log);
+            }
         }
         finally
         {
@@ -124,6 +174,19 @@ public static class Program
             if (audioReady) RL.CloseAudioDevice();
         }
         return 0;
+    }
+
+    /// <summary>What the next run reopens at: the window as it was left, and whatever else the settings hold now.</summary>
+    private static void Remember(DesktopSettings settings, WindowHost host, ILogSink log)
+    {
+        var g = host.WindowedGeometry;
+        if (g.Width >= Options.MinWindow.Width && g.Height >= Options.MinWindow.Height)
+        {
+            settings.WindowSize = (Math.Min(g.Width, Options.MaxWindow.Width), Math.Min(g.Height, Options.MaxWindow.Height));
+            settings.WindowPosition = (g.X, g.Y);
+        }
+        settings.FullScreen = host.IsFullScreen;
+        settings.Save(log);
     }
 
     /// <summary>The start-up benchmark's end point: the first frame is on screen.</summary>

@@ -38,6 +38,8 @@ public static class Layout
     public static readonly Box Right = new(467, 40, 130, 440);
     public static readonly Box Back = new(0, 470, 460, 110);
     public static readonly Box Close = new(472, -472, 112, 112);
+    /// <summary>The band that says what a picture's lettering says: along the top, clear of the close button.</summary>
+    public static readonly Box Lettering = new(-58, -470, 944, 120);
 
     private const float GridBottom = 390;
     private const float Gap = 28;

@@ -18,6 +18,22 @@ public sealed record View(int Line, int N, string Place, string Title, string Ca
 {
     /// <summary>Pictures over the view's own that show a changed state while their flags hold.</summary>
     public IReadOnlyList<Layer> Layers { get; init; } = [];
+    /// <summary>What the lettering in the picture says, for players of other languages (by language code), or none.</summary>
+    public IReadOnlyDictionary<string, string>? Lettering { get; init; }
+    /// <summary>Small areas that move while the view is looked at (rain, a flame, water).</summary>
+    public IReadOnlyList<Life> Life { get; init; } = [];
+}
+
+/// <summary>
+/// Ambient life over part of a view: its kind (the engine's AmbientKind, written in lower case), its
+/// centre and size in the view's units (0 0 = centre) and how strongly it shows.
+/// </summary>
+public sealed record Life(int Line, string Kind, float X, float Y, float W, float H, float Strength)
+{
+    public static readonly IReadOnlyList<string> Kinds = ["rain", "flicker", "ripple", "shimmer", "pendulum", "lightning"];
+
+    /// <summary>The kind as the scene names it (Rain, Flicker ...).</summary>
+    public string SceneKind => char.ToUpperInvariant(Kind[0]) + Kind[1..];
 }
 
 /// <summary>
@@ -56,7 +72,11 @@ public static class Condition
     }
 }
 
-public sealed record Closeup(int Line, string Name, string Caption, IReadOnlyList<Spot> Spots);
+public sealed record Closeup(int Line, string Name, string Caption, IReadOnlyList<Spot> Spots)
+{
+    /// <summary>What the lettering in the picture says, for players of other languages (by language code), or none.</summary>
+    public IReadOnlyDictionary<string, string>? Lettering { get; init; }
+}
 
 public sealed record RoomImage(int Line, string Name, int View, string Shows, string Beneath);
 
@@ -64,7 +84,8 @@ public sealed record Icon(string Name, string Label, string Color);
 
 public sealed record Slot(int N, Icon Item, IReadOnlyList<Icon> Forms);
 
-public sealed record Area(string Name, string Color, IReadOnlySet<int> Views);
+/// <summary>An area of the house: its views, the colour of its placeholder cards, and the music and ambience heard there (paths under audio/).</summary>
+public sealed record Area(string Name, string Color, IReadOnlySet<int> Views, string? Music = null, string? Ambience = null);
 
 /// <summary>
 /// An included file of scene objects, placed at the scene root, among the Canvas children (drawn over
@@ -84,6 +105,8 @@ public sealed class World
     public required IReadOnlyList<View> Views { get; init; }
     /// <summary>Close-ups in strip order (k = index).</summary>
     public required IReadOnlyList<Closeup> Closeups { get; init; }
+    /// <summary>The Look button's label by language ("en", "ja", "ko", "zh-Hant").</summary>
+    public IReadOnlyDictionary<string, string> LookLabel { get; init; } = new Dictionary<string, string> { ["en"] = "Look" };
     /// <summary>Scene parts of other subsystems (windows, music, ads) included at the scene root or in the Canvas.</summary>
     public IReadOnlyList<ScenePart> Parts { get; init; } = [];
 
@@ -152,8 +175,9 @@ public sealed class WorldReader
         var views = Seq(Child(root, "views"), "views").Select(ReadView).Where(v => v != null).Select(v => v!).ToList();
         var closeups = Seq(Child(root, "closeups"), "closeups").Select(ReadCloseup).Where(c => c != null).Select(c => c!).ToList();
         var parts = Child(root, "parts") is { } partsNode ? Seq(partsNode, "parts").Select(ReadPart).Where(p => p != null).Select(p => p!).ToList() : [];
+        var look = Child(root, "lookLabel") is { } lookNode ? ReadLabel(lookNode, "lookLabel", LabelLanguages) : new Dictionary<string, string> { ["en"] = "Look" };
         foreach (var (k, _) in root.Children)
-            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts" or "uncalled" or "neverActs"))
+            if (Str(k) is not ("areas" or "closeupColor" or "waterClip" or "roomImages" or "items" or "views" or "closeups" or "parts" or "uncalled" or "neverActs" or "lookLabel"))
                 Problem(k, $"unknown key \"{Str(k)}\"");
 
         CheckViews(Child(root, "views") ?? root, views, areas);
@@ -171,7 +195,30 @@ public sealed class WorldReader
             Views = views.OrderBy(v => v.N).ToList(),
             Closeups = closeups,
             Parts = parts,
+            LookLabel = look,
         };
+    }
+
+    /// <summary>The languages the game's texts are written in.</summary>
+    private static readonly string[] LabelLanguages = ["en", "ja", "ko", "zh-Hant"];
+    /// <summary>The world's own lettering is English, so what it says is written for the other languages.</summary>
+    private static readonly string[] LetteringLanguages = ["ja", "ko", "zh-Hant"];
+
+    /// <summary>A text in each of these languages: { en: ..., ja: ..., ko: ..., zh-Hant: ... }.</summary>
+    private IReadOnlyDictionary<string, string> ReadLabel(YamlNode node, string what, string[] languages)
+    {
+        var label = new Dictionary<string, string>();
+        if (node is not YamlMappingNode map) { Problem(node, $"{what} must be a mapping of {string.Join(", ", languages)} to texts"); return label; }
+        foreach (var (k, v) in map.Children)
+        {
+            var lang = Str(k) ?? "";
+            if (!languages.Contains(lang)) { Problem(k, $"{what}: unknown language \"{lang}\" (known: {string.Join(", ", languages)})"); continue; }
+            if (string.IsNullOrWhiteSpace(Str(v))) Problem(v, $"{what}.{lang} is empty");
+            label[lang] = Str(v) ?? "";
+        }
+        foreach (var lang in languages.Where(l => !label.ContainsKey(l)))
+            Problem(node, $"{what} has no {lang} text");
+        return label;
     }
 
     private ScenePart? ReadPart(YamlNode node)
@@ -282,7 +329,14 @@ public sealed class WorldReader
                 var b = int.Parse(ends[^1], CultureInfo.InvariantCulture);
                 for (var n = a; n <= b; n++) views.Add(n);
             }
-            list.Add(new Area(name, Color(Child(v, "color"), $"area {name} color"), views));
+            string? Clip(string key)
+            {
+                var clip = Str(Child(v, key));
+                if (clip != null && (!clip.StartsWith("audio/", StringComparison.Ordinal) || clip.Contains("..")))
+                    Problem(Child(v, key), $"area {name}: {key} must be a path under audio/, not \"{clip}\"");
+                return clip;
+            }
+            list.Add(new Area(name, Color(Child(v, "color"), $"area {name} color"), views, Clip("music"), Clip("ambience")));
         }
         return list;
     }
@@ -307,12 +361,49 @@ public sealed class WorldReader
         if (node is not YamlMappingNode) { Problem(node, "a view is a mapping with n, place, title, caption and spots"); return null; }
         var n = Int(Child(node, "n"), "n");
         if (n == null) { Problem(node, "a view needs its number n"); return null; }
-        AllowKeys(node, "n", "place", "title", "caption", "when", "spots", "layers");
+        AllowKeys(node, "n", "place", "title", "caption", "when", "spots", "layers", "lettering", "life");
         return new View(Line(node), n.Value, Req(node, "place"), Req(node, "title"), Req(node, "caption"),
             Str(Child(node, "when")), ReadSpots(Child(node, "spots"), $"view {n}"))
         {
             Layers = Child(node, "layers") is { } layers ? ReadLayers(layers, $"view {n}") : [],
+            Lettering = Child(node, "lettering") is { } lettering ? ReadLabel(lettering, $"view {n}: lettering", LetteringLanguages) : null,
+            Life = Child(node, "life") is { } life ? ReadLife(life, $"view {n}") : [],
         };
+    }
+
+    /// <summary>Half the side of a view: life must lie wholly on its picture.</summary>
+    private const float HalfView = 540;
+
+    private List<Life> ReadLife(YamlNode node, string where)
+    {
+        var list = new List<Life>();
+        foreach (var l in Seq(node, $"{where} life"))
+        {
+            const string Form = "{ kind: rain, at: [x, y, width, height] } (strength: 0 … 1 optional)";
+            if (l is not YamlMappingNode) { Problem(l, $"{where}: life is a mapping {Form}"); continue; }
+            AllowKeys(l, "kind", "at", "strength");
+            var kind = Req(l, "kind");
+            if (kind != "" && !Life.Kinds.Contains(kind)) { Problem(Child(l, "kind"), $"{where}: life kind \"{kind}\" is none of {string.Join(", ", Life.Kinds)}"); continue; }
+            var xs = Seq(Child(l, "at"), $"{where} life at").Select(x => float.TryParse(Str(x), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : float.NaN).ToArray();
+            if (xs.Length != 4 || xs.Any(f => !float.IsFinite(f)) || xs[2] <= 0 || xs[3] <= 0)
+            {
+                Problem(Child(l, "at") ?? l, $"{where}: life at is [x, y, width, height] (centre and size, 0 0 = the view's centre) with a positive size");
+                continue;
+            }
+            if (MathF.Abs(xs[0]) + xs[2] / 2 > HalfView || MathF.Abs(xs[1]) + xs[3] / 2 > HalfView)
+            {
+                Problem(Child(l, "at"), $"{where}: life at [{string.Join(", ", xs)}] reaches past the view's picture (1080 x 1080 about its centre)");
+                continue;
+            }
+            var strength = 1f;
+            if (Child(l, "strength") is { } sn && (!float.TryParse(Str(sn), NumberStyles.Float, CultureInfo.InvariantCulture, out strength) || strength is < 0 or > 1))
+            {
+                Problem(sn, $"{where}: life strength is a number 0 … 1");
+                continue;
+            }
+            if (kind != "") list.Add(new Life(Line(l), kind, xs[0], xs[1], xs[2], xs[3], strength));
+        }
+        return list;
     }
 
     private List<Layer> ReadLayers(YamlNode node, string where)
@@ -342,9 +433,12 @@ public sealed class WorldReader
     private Closeup? ReadCloseup(YamlNode node)
     {
         if (node is not YamlMappingNode) { Problem(node, "a close-up is a mapping with name, caption and spots"); return null; }
-        AllowKeys(node, "name", "caption", "spots");
+        AllowKeys(node, "name", "caption", "spots", "lettering");
         var name = Req(node, "name");
-        return new Closeup(Line(node), name, Req(node, "caption"), ReadSpots(Child(node, "spots"), name));
+        return new Closeup(Line(node), name, Req(node, "caption"), ReadSpots(Child(node, "spots"), name))
+        {
+            Lettering = Child(node, "lettering") is { } lettering ? ReadLabel(lettering, $"{name}: lettering", LetteringLanguages) : null,
+        };
     }
 
     private List<Spot> ReadSpots(YamlNode? node, string where)

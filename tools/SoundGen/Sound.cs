@@ -154,6 +154,66 @@ public sealed class Sound
         for (var i = 0; i < Length; i++) Samples[i] += amp * envelope(i / (double)Rate) * outp[i];
     }
 
+    /// <summary>
+    /// The room the sound is heard in: a small reverberation (four damped combs into two all-passes)
+    /// mixed over the dry sound. <paramref name="decay"/> is the time to fall 60 dB, <paramref name="size"/>
+    /// scales the room; a loop is run round twice so its tail wraps over its start.
+    /// </summary>
+    public void Reverb(double mix, double decay, double size = 1, double damp = 0.35)
+    {
+        double[] combMs = { 29.7, 37.1, 41.1, 43.7 };
+        var combs = combMs.Select(ms => new double[Math.Max(1, (int)(ms * size * Rate / 1000))]).ToArray();
+        var gains = combMs.Select(ms => Math.Pow(10, -3 * ms * size / 1000 / decay)).ToArray();
+        var lows = new double[combs.Length];
+        var idx = new int[combs.Length];
+        double[][] aps = { new double[(int)(5.0 * Rate / 1000)], new double[(int)(1.7 * Rate / 1000)] };
+        var apIdx = new int[2];
+        var wet = new double[Length];
+        var laps = IsLoop ? 2 : 1;
+        for (var lap = 0; lap < laps; lap++)
+            for (var i = 0; i < Length; i++)
+            {
+                var x = Samples[i];
+                var sum = 0.0;
+                for (var c = 0; c < combs.Length; c++)
+                {
+                    var y = combs[c][idx[c]];
+                    lows[c] = y * (1 - damp) + lows[c] * damp;
+                    combs[c][idx[c]] = x + lows[c] * gains[c];
+                    idx[c] = (idx[c] + 1) % combs[c].Length;
+                    sum += y;
+                }
+                var v = sum / combs.Length;
+                for (var a = 0; a < 2; a++)
+                {
+                    var buf = aps[a][apIdx[a]];
+                    var o = -0.7 * v + buf;
+                    aps[a][apIdx[a]] = v + 0.7 * o;
+                    apIdx[a] = (apIdx[a] + 1) % aps[a].Length;
+                    v = o;
+                }
+                wet[i] = v;
+            }
+        for (var i = 0; i < Length; i++) Samples[i] += mix * wet[i];
+    }
+
+    /// <summary>Many tiny grains of filtered noise at random moments: rain on glass, paper, grit.</summary>
+    public void Grains(double at, double dur, int count, double amp, double grainSeconds, Func<Filter> makeFilter, Func<double, double>? density = null)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            var t = Random(0, dur);
+            if (density != null && Random(0, 1) > density(t)) continue;
+            var f = makeFilter();
+            var a = amp * Random(0.3, 1);
+            var g = grainSeconds * Random(0.6, 1.4);
+            Noise(at + t, g * 6, a, Env.Percussive(0.0004, g), f);
+        }
+    }
+
+    /// <summary>A water drop: a short sine whose pitch rises as the bubble closes.</summary>
+    public void Drop(double at, double freq, double amp) => Glide(at, freq, freq * Random(1.6, 2.2), Random(0.02, 0.05), amp, 0.001);
+
     // ---- finishing ----------------------------------------------------------
 
     /// <summary>
@@ -161,7 +221,7 @@ public sealed class Sound
     /// starts and stops without a click; then it is scaled so its loudest 50 ms reach
     /// <paramref name="loudnessDb"/> (RMS, dBFS), never letting a peak pass <paramref name="peakCeilingDb"/>.
     /// </summary>
-    public Sound Finish(double loudnessDb, double peakCeilingDb = -1.0)
+    public Sound Finish(double loudnessDb, double peakCeilingDb = -1.5)
     {
         var mean = Samples.Average();
         for (var i = 0; i < Length; i++) Samples[i] -= mean;

@@ -13,8 +13,23 @@ namespace Escape.Desktop.Headless;
 /// <summary>A script command that cannot be carried out: its line and the reason.</summary>
 public sealed class ScriptException : Exception
 {
-    public ScriptException(int line, string reason) : base(reason) => Line = line;
+    public ScriptException(int line, string reason) : base(Printable(reason)) => Line = line;
     public int Line { get; }
+
+    public const int MaxReason = 300;
+
+    // Reasons quote the script: a huge line or terminal escape codes must not reach the terminal as they are.
+    private static string Printable(string reason)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var c in reason)
+        {
+            if (text.Length >= MaxReason) { text.Append("..."); break; }
+            if (c is < ' ' or '\x7f' or (>= '\x80' and < '\xa0')) text.Append($"\\x{(int)c:x2}");
+            else text.Append(c);
+        }
+        return text.ToString();
+    }
 }
 
 /// <summary>
@@ -33,6 +48,8 @@ public sealed class HeadlessRunner
     private readonly TextWriter _out;
     private readonly string _screenshotDir;
     private int _linksReported;
+    /// <summary>The pad's highlight, moved by the pad commands exactly as the window's gamepad moves it.</summary>
+    public Input.PadNavigator Pad { get; } = new();
     private int _line;
 
     public HeadlessRunner(GameEngine engine, StandInDevice device, TextWriter output, string screenshotDir)
@@ -89,6 +106,18 @@ public sealed class HeadlessRunner
             case "tap":
                 Arity(2, 2, "tap X Y");
                 _engine.QueueTap(new Vector2(Float(parts[1], "X"), Float(parts[2], "Y")));
+                Frames(1);
+                break;
+            case "pad":
+                Arity(1, 1, "pad up|down|left|right|next|previous|a|b|lb|rb|start");
+                Pad.Apply(_engine, Input.PadNavigator.Parse(parts[1])
+                    ?? throw Bad($"unknown pad button \"{parts[1]}\" (known: up, down, left, right, next, previous, a, b, lb, rb, start)"));
+                Frames(1);
+                break;
+            case "type":
+                if (parts.Length < 2) throw Bad("usage: type LETTERS");
+                foreach (var ch in line[(line.IndexOf(' ') + 1)..].TrimStart())
+                    if (!Pad.Type(_engine, ch)) throw Bad("type: no list is open");
                 Frames(1);
                 break;
             case "call":
@@ -291,6 +320,7 @@ public sealed class HeadlessRunner
             w.WriteEndArray();
 
             w.WriteBoolean("quit", _device.QuitRequested);
+
 
             w.WritePropertyName("ads");
             StandIn.WriteJson(w);

@@ -22,6 +22,8 @@ public sealed class ConsoleLogSink : ILogSink
         {
             // The store makes the data folder; if it could not, this may not either, and that is fine.
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            // A pipe or device put in its place would hang or swallow every line: standard error still has them.
+            if (File.Exists(_file) && RegularFile.NotRegular(_file) != null) return;
             var info = new FileInfo(_file);
             if (info.Exists && info.Length >= MaxBytes) File.Move(_file, _file + ".old", overwrite: true);
             File.AppendAllText(_file, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}{Environment.NewLine}");

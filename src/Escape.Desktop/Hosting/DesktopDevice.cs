@@ -21,7 +21,9 @@ public sealed class DesktopDevice : IDevice
         _options = options;
         _probe = probe ?? NetworkInterface.GetIsNetworkAvailable;
         DeviceModel = options.Model ?? model;
-        SystemLanguage = options.Language ?? LanguageOf(CultureInfo.CurrentUICulture);
+        SystemLanguage = options.Language ?? (CultureInfo.CurrentUICulture.Name.Length > 0
+            ? LanguageOf(CultureInfo.CurrentUICulture)
+            : LanguageOfLocale(Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG")));
     }
 
     public Action<bool>? FullScreenSetter { get; set; }
@@ -103,6 +105,24 @@ public sealed class DesktopDevice : IDevice
             return name.Contains("Hant") || name.EndsWith("TW") || name.EndsWith("HK") || name.EndsWith("MO") ? "zh-Hant" : "zh-Hans";
         var two = culture.TwoLetterISOLanguageName;
         return string.IsNullOrEmpty(two) || two == "iv" ? "en" : two;
+    }
+
+    /// <summary>
+    /// The language of a POSIX locale (ja_JP.UTF-8, zh_TW, pt_BR@euro), the first of those given that is
+    /// set, as <see cref="LanguageOf"/> names it. For the Linux release, which runs without the culture
+    /// tables and so sees no culture of its own.
+    /// </summary>
+    public static string LanguageOfLocale(params string?[] locales)
+    {
+        var locale = locales.FirstOrDefault(l => !string.IsNullOrWhiteSpace(l));
+        if (locale == null) return "en";
+        var name = locale.Split('.', '@')[0];
+        if (name is "C" or "POSIX" || name.Length < 2) return "en";
+        var parts = name.Split('_', '-');
+        var language = parts[0].ToLowerInvariant();
+        if (language == "zh")
+            return parts.Length > 1 && parts[1].ToUpperInvariant() is "TW" or "HK" or "MO" or "HANT" ? "zh-Hant" : "zh-Hans";
+        return language.All(char.IsAsciiLetterLower) && language.Length is 2 or 3 ? language : "en";
     }
 
     /// <summary>The machine's model as the firmware names it, or "Desktop".</summary>

@@ -17,12 +17,25 @@ public static class GameSetup
     /// </summary>
     public static void Boot(GameEngine engine, ContentSet content, string? startScene)
     {
-        // Bad build settings stop the start, not the first tap on a link.
-        if (content.SettingsErrors.Count > 0) throw new ContentException(content.SettingsErrors);
+        EnsureSettings(content);
         engine.LoadSceneNow(content.FirstScene);
         if (startScene != null && startScene != content.FirstScene) engine.LoadSceneNow(startScene);
     }
 
-    public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log) =>
-        new(content, new EngineServices(store, audio, device, log, engine => new StandInAds(engine)));
+    /// <summary>Bad build settings stop the start (before the save folder they name is touched), not the first tap on a link.</summary>
+    public static void EnsureSettings(ContentSet content)
+    {
+        if (content.SettingsErrors.Count > 0) throw new ContentException(content.SettingsErrors);
+    }
+
+    /// <summary>
+    /// The engine with the stand-in ad network. The program asks for the house ads (or what --ads says);
+    /// fixtures that leave it out get the labelled test ads.
+    /// </summary>
+    public static GameEngine CreateEngine(ContentSet content, IKeyValueStore store, IAudioBackend audio, IDevice device, ILogSink log,
+        AdChoice ads = AdChoice.Test) =>
+        new(content, new EngineServices(store, audio, device, log, engine => new StandInAds(engine, ads == AdChoice.Test ? AdLook.Test : AdLook.House)
+        {
+            Fill = ads != AdChoice.None,
+        }));
 }

@@ -25,7 +25,11 @@ public sealed class Options
     /// <summary>Print the window's pointer and state events, one line each (for input faults and their tests).</summary>
     public bool TraceWindow { get; private set; }
     public bool Debug { get; private set; }
+    /// <summary>Start with motion off (dissolves, shakes, flights, glow, ambient life); F2 toggles it.</summary>
+    public bool ReducedMotion { get; private set; }
     public bool FirstFrameOnly { get; private set; }
+    /// <summary>What the stand-in ad network serves: the game's house ads unless --ads says otherwise.</summary>
+    public AdChoice Ads { get; private set; } = AdChoice.House;
 
     /// <summary>The window cannot be made smaller than this, nor larger than a texture may be.</summary>
     public static readonly (int Width, int Height) MinWindow = (180, 320), MaxWindow = (16384, 16384);
@@ -47,6 +51,8 @@ public sealed class Options
           --window WxH            start with the window W x H (default 540x960)
           --fullscreen            start in full screen (F11 toggles it)
           --debug                 show the debug overlay (F1 toggles it)
+          --ads KIND              house (the game's own promotions, the default), test (labelled test ads) or none (no fill)
+          --reduced-motion        no dissolves, shakes, flights, glow or ambient life (F2 toggles it)
           --first-frame           present the first frame, print "first-frame" and quit (start-up benchmark)
           --trace-window          print each press, release, background, foreground and lost-picture redraw of the window
           --help                  this text
@@ -84,8 +90,19 @@ public sealed class Options
                 case "--window": o.WindowSize = ParseWindow(Value()); o.WindowSizeGiven = true; break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--debug": o.Debug = true; break;
+                case "--reduced-motion": o.ReducedMotion = true; break;
                 case "--first-frame": o.FirstFrameOnly = true; break;
                 case "--trace-window": o.TraceWindow = true; break;
+                case "--ads":
+                    var kind = Value();
+                    o.Ads = kind switch
+                    {
+                        "house" => AdChoice.House,
+                        "test" => AdChoice.Test,
+                        "none" => AdChoice.None,
+                        _ => throw new UsageException($"--ads must be house, test or none, not \"{kind}\""),
+                    };
+                    break;
                 case "--platform":
                     var v = Value();
                     o.Platform = v switch
@@ -127,6 +144,9 @@ public sealed class Options
         return Path.Combine(local, gameName);
     }
 }
+
+/// <summary>The ads the stand-in network serves: house ads, labelled test ads, or nothing at all (no fill).</summary>
+public enum AdChoice { House, Test, None }
 
 public sealed class UsageException : Exception
 {

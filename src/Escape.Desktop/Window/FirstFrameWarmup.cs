@@ -23,14 +23,18 @@ public static partial class FirstFrameWarmup
         {
             try
             {
-                var scene = File.ReadAllText(Path.Combine(contentRoot, "scenes", firstScene + ".yaml"));
+                // Read as the game reads: a pipe would hold this thread, a bomb take the process down.
+                var scene = System.Text.Encoding.UTF8.GetString(
+                    Engine.Platform.RegularFile.ReadAll(Path.Combine(contentRoot, "scenes", firstScene + ".yaml"), 4 << 20));
                 using var surface = SKSurface.Create(new SKImageInfo(64, 64, SKColorType.Rgba8888, SKAlphaType.Premul));
                 foreach (var path in ArtPath().Matches(scene).Select(m => m.Value).Distinct())
                 {
                     var file = Path.Combine(contentRoot, path);
-                    if (!File.Exists(file)) continue;
+                    if (!File.Exists(file) || Engine.Platform.RegularFile.NotRegular(file) != null) continue;
+                    var bytes = Engine.Platform.RegularFile.ReadAll(file, SvgGuard.MaxFileBytes);
+                    if (SvgGuard.Problem(bytes) != null) continue;
                     using var svg = new SKSvg();
-                    if (svg.Load(file) is { } picture) surface.Canvas.DrawPicture(picture);
+                    if (svg.Load(new MemoryStream(bytes)) is { } picture) surface.Canvas.DrawPicture(picture);
                 }
                 using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"));
                 using var font = new SKFont(fonts.FaceFor('A', FontStyle.Bold), 20) { Subpixel = true, Edging = SKFontEdging.Antialias };

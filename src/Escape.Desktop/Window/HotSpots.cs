@@ -8,7 +8,7 @@ using SkiaSharp;
 namespace Escape.Desktop.Window;
 
 /// <summary>A place a tap would act on: where it lies on the canvas and what it calls.</summary>
-public readonly record struct HotSpot(Rect Bounds, Vector2 Center, Button? Button, string Handlers);
+public readonly record struct HotSpot(Rect Bounds, Vector2 Center, Button? Button, string Handlers, GameObject? Object = null);
 
 /// <summary>
 /// What a tap would reach, asked the way a tap is dispatched: a hot spot is live only when a tap at
@@ -32,7 +32,7 @@ public static class HotSpots
             if (placed.Size.X <= 0 || placed.Size.Y <= 0) continue;
             if (engine.Ads.Covers(placed.Center)) continue;
             if (HitTester.ActorAt(engine, placed.Center) != placed.Object) continue;
-            live.Add(new HotSpot(placed.Bounds, placed.Center, button, Describe(placed.Object, button)));
+            live.Add(new HotSpot(placed.Bounds, placed.Center, button, Describe(placed.Object, button), placed.Object));
         }
         return live;
     }
@@ -40,8 +40,8 @@ public static class HotSpots
     /// <summary>True when a tap at this canvas point would press a button or a control.</summary>
     public static bool IsLiveAt(GameEngine engine, Vector2 point)
     {
-        if (engine.Ads.OnScreen != AdScreen.None) return engine.Ads.Controls.Any(r => r.Contains(point.X, point.Y));
-        if (engine.Ads.Covers(point)) return false;
+        if (engine.Ads.OnScreen != AdScreen.None) return engine.Ads.Controls.Any(r => r.Contains(point.X, point.Y)) || engine.Ads.IsLink(point);
+        if (engine.Ads.Covers(point)) return engine.Ads.IsLink(point);
         return HitTester.ActorAt(engine, point) != null;
     }
 

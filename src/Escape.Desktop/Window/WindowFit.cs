@@ -23,4 +23,20 @@ public static class WindowFit
         var y = work.Y + frame.Top + Math.Max(0, (availH - h) / 2);
         return (w, h, x, y);
     }
+
+    /// <summary>
+    /// True when a window of <paramref name="width"/> with its top-left at <paramref name="at"/> keeps enough of
+    /// its top edge (where the title bar is) on one of the areas to be seen and dragged back.
+    /// </summary>
+    public static bool TitleBarOnScreen((int X, int Y) at, int width, IEnumerable<Area> areas)
+    {
+        const int Grip = 48;
+        foreach (var a in areas)
+        {
+            var left = Math.Max(at.X, a.X);
+            var right = Math.Min(at.X + width, a.X + a.W);
+            if (right - left >= Math.Min(Grip, width) && at.Y >= a.Y && at.Y < a.Y + a.H - Grip) return true;
+        }
+        return false;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Engine.Rendering;
 using Raylib_cs;
 using SkiaSharp;
@@ -32,6 +33,10 @@ public sealed class WindowHost : IDisposable
     private readonly GameEngine _engine;
     private readonly SceneRenderer _renderer = new(new Hosting.ViewsOneTapAway());
     private SKBitmap? _frame;
+    // What the window shows: the game's frame with the motion drawn over it (the game's frame stays its own).
+    private readonly ShownPicture _shown = new();
+    private readonly Motion _motion = new();
+    private Rect? _hoverSpot;
     private Raylib_cs.Texture2D _texture;
     private bool _hasTexture;
     private bool _inBackground;
@@ -52,8 +57,17 @@ public sealed class WindowHost : IDisposable
     private bool _outlining;
     private List<HotSpot> _shownSpots = new();
     private string? _debugSignature;
+    // The last size and place the window had out of full screen, what a next run reopens at.
+    private (int W, int H, int X, int Y) _windowed;
+    private long _settledAfter;
+    private readonly Input.GamepadInput _gamepads;
+    private readonly List<Input.PadCommand> _padCommands = new();
+    private HotSpot? _drawnHighlight;
+    private float _lastDelta = 1f / 60f;
+    private string? _tracedScene;
 
-    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false)
+    public WindowHost(GameEngine engine, string title, int width, int height, bool debug = false, bool fitToScreen = false,
+        (int X, int Y)? position = null)
     {
         _engine = engine;
         engine.Trace.Enabled = false; // automation's record: nobody reads it in the window game
@@ -63,15 +77,19 @@ public sealed class WindowHost : IDisposable
         // Always-run: raylib would otherwise stop inside its event poll while minimised, before the game could
         // hear of it; the host itself rests while the window is away.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow
-            | (fitToScreen ? ConfigFlags.HiddenWindow : 0));
-        // Without a display raylib's window start crashes the process rather than failing, so
-        // the plain case is caught before it; the check after it covers a start that does return.
-        const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new Hosting.UsageException(NoWindow);
-        RL.InitWindow(width, height, title);
+            | (fitToScreen || position != null ? ConfigFlags.HiddenWindow : 0));
+        EnsureDisplay();
+        // The graphics driver sizes its buffers for the window asked for before the screen can be
+        // measured: past the largest screen likely, the window opens smaller and then takes what fits.
+        RL.InitWindow(Math.Min(width, MaxUnmeasured), Math.Min(height, MaxUnmeasured), title);
         if (!RL.IsWindowReady()) throw new Hosting.UsageException(NoWindow);
+        if (width > MaxUnmeasured || height > MaxUnmeasured)
+        {
+            var (sw, sh) = ScreenPixels(1);
+            RL.SetWindowSize(Math.Min(width, sw), Math.Min(height, sh));
+        }
+        SetIcon();
+        _gamepads = new Input.GamepadInput(new Input.RaylibGamepads()); // its mappings go to a started window system
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the Back key, not "close"
         // raylib scales the pointer by the start's framebuffer-to-window ratio and never again; the
@@ -79,12 +97,67 @@ public sealed class WindowHost : IDisposable
         RL.SetMouseScale(1, 1);
         _glfw = Native.Glfw.Open();
         if (_glfw != null) Native.WindowEvents.Hook(_glfw);
-        if (fitToScreen)
+        if (position is { } at && OnSomeScreen(at, width))
         {
+            RL.SetWindowPosition(at.X, at.Y);
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else if (fitToScreen || position != null)
+        {
+            // A remembered place on a screen that is gone: the remembered size, fitted to the screen there is.
             FitToScreen(width, height);
             RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        // Until the window system reports otherwise, the window is where it was asked to be.
+        var placed = RL.GetWindowPosition();
+        _windowed = position is { } asked && OnSomeScreen(asked, width) ? (width, height, asked.X, asked.Y) : (width, height, (int)placed.X, (int)placed.Y);
         DebugView.Visible = debug;
+    }
+
+    private const int MaxUnmeasured = 4096;
+
+    private const string NoWindow = "cannot open a window (no display found; is DISPLAY set?). --headless runs without one";
+
+    /// <summary>
+    /// Without a display raylib's window start crashes the process rather than failing, so the
+    /// plain case is caught before it; the check after InitWindow covers a start that does return.
+    /// </summary>
+    public static void EnsureDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new Hosting.UsageException(NoWindow);
+    }
+
+    /// <summary>The game's icon in the sizes window systems pick from; a build without it keeps the system's.</summary>
+    private static unsafe void SetIcon()
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var size in new[] { 16, 32, 48, 64, 128, 256 })
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "icon", $"weirlight-{size}.png");
+            if (!File.Exists(path)) continue;
+            var image = RL.LoadImage(path);
+            if (image.Data == null) continue;
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array) RL.SetWindowIcons(first, array.Length);
+        foreach (var image in array) RL.UnloadImage(image);
+    }
+
+    /// <summary>True when the window's title bar, put at <paramref name="at"/>, would lie on a screen where it can be grabbed.</summary>
+    private bool OnSomeScreen((int X, int Y) at, int width)
+    {
+        var areas = _glfw?.WorkAreas();
+        if (areas == null || areas.Count == 0)
+        {
+            areas = Enumerable.Range(0, RL.GetMonitorCount())
+                .Select(m => ((int)RL.GetMonitorPosition(m).X, (int)RL.GetMonitorPosition(m).Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m))).ToList();
+        }
+        return WindowFit.TitleBarOnScreen(at, width, areas.Select(a => new WindowFit.Area(a.Item1, a.Item2, a.Item3, a.Item4)));
     }
 
     /// <summary>Makes the window fit the work area of its screen, title bar included, keeping the canvas's shape.</summary>
@@ -115,12 +188,42 @@ public sealed class WindowHost : IDisposable
 
     public DebugOverlay DebugView { get; } = new();
 
+    /// <summary>The highlight that the gamepad and the navigation keys move.</summary>
+    public Input.PadNavigator Pad { get; } = new();
+
+    /// <summary>The remembered settings of this run (effects volume and reduced motion among them), for whoever needs them.</summary>
+    public Hosting.DesktopSettings Settings { get; init; } = new();
+
+    /// <summary>
+    /// Motion off: no dissolves, shakes, flights, cross-fades, glow or ambient life; the game itself is
+    /// the same. The host (the command line, a settings file) sets it; F2 toggles it.
+    /// </summary>
+    public bool ReducedMotion
+    {
+        get => _motion.ReducedMotion;
+        set
+        {
+            if (_motion.ReducedMotion == value) return;
+            _motion.ReducedMotion = value;
+            ReducedMotionChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Told when reduced motion is turned on or off (by F2 or the host), to remember it.</summary>
+    public Action<bool>? ReducedMotionChanged { get; set; }
+
+    /// <summary>The presentation layer of this window (for the bench and tests).</summary>
+    public Motion Motion => _motion;
+
     /// <summary>Told each press and release given to the game, each trip to and from the background, and each redraw of a lost picture.</summary>
     public Action<string>? Trace { get; set; }
 
     /// <summary>Told when full screen is entered or left, by F11 or by the game.</summary>
     public Action<bool>? FullScreenChanged { get; set; }
     public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's last size (window units) and place out of full screen and not minimised.</summary>
+    public (int Width, int Height, int X, int Y) WindowedGeometry => _windowed;
 
     /// <summary>True while the pointer rests on a live hot spot and the pointing hand shows.</summary>
     public bool HandCursor => _handCursor;
@@ -160,7 +263,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Full screen is a borderless window over the whole monitor: no change of video mode, and the letterbox fills it.</summary>
     public void ToggleFullScreen(bool on)
     {
-        if (IsFullScreen != on) RL.ToggleBorderlessWindowed();
+        if (IsFullScreen != on)
+        {
+            RL.ToggleBorderlessWindowed();
+            // The window system takes a few frames to give the old size back: none of them is remembered.
+            _settledAfter = _frames + 15;
+        }
         FullScreenChanged?.Invoke(on);
         _engine.MarkDirty();
     }
@@ -204,6 +312,7 @@ public sealed class WindowHost : IDisposable
     public FrameTiming Frame(float deltaTime)
     {
         _frames++;
+        _lastDelta = deltaTime;
         var size = MeasureWindow();
         var resized = size != _size;
         _size = size;
@@ -218,13 +327,18 @@ public sealed class WindowHost : IDisposable
 
         var t0 = Stopwatch.GetTimestamp();
         _engine.Step(deltaTime);
+        if (_engine.SceneName != _tracedScene) { _tracedScene = _engine.SceneName; Trace?.Invoke("scene " + _tracedScene); }
         var damage = _engine.ConsumeDamage();
         var sceneChanged = damage.Any || resized;
         var drawnOver = FollowPointer(sceneChanged);
+        _motion.AmbientPaused = !_focused;
+        _motion.Hover(_engine.Ads.OnScreen == Engine.Platform.AdScreen.None ? _hoverSpot : null);
+        _motion.Advance(_engine, deltaTime, sceneChanged);
         var t1 = Stopwatch.GetTimestamp();
         // Outlines and the overlay are drawn over everything and follow the hot spots: those frames are drawn whole.
-        var whole = resized || drawnOver || _outlining || DebugView.Visible;
+        var whole = resized || drawnOver || _outlining || DebugView.Visible || _drawnHighlight != null;
         var region = sceneChanged || drawnOver ? Compose(whole ? FrameDamage.Whole : damage) : SKRectI.Empty;
+        region = DrawMotion(region);
         var t2 = Stopwatch.GetTimestamp();
         if (region.IsEmpty)
         {
@@ -273,7 +387,10 @@ public sealed class WindowHost : IDisposable
         for (var key = (KeyboardKey)RL.GetKeyPressed(); key != 0; key = (KeyboardKey)RL.GetKeyPressed())
             OnKey(key);
         for (var ch = RL.GetCharPressed(); ch != 0; ch = RL.GetCharPressed())
-            if (!DebugView.Type((char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+            if (!DebugView.Type((char)ch) && !Pad.Type(_engine, (char)ch) && SlotKeys.SlotOf((char)ch) is { } slot) SlotKeys.Tap(_engine, slot);
+        _padCommands.Clear();
+        _gamepads.Read(_lastDelta, _padCommands);
+        foreach (var c in _padCommands) Pad.Apply(_engine, c);
 
         var mouse = RL.GetMousePosition();
         if (Native.WindowEvents.Hooked)
@@ -301,6 +418,7 @@ public sealed class WindowHost : IDisposable
         {
             if (_held || ToCanvas(windowPoint, winW, winH) == null) return;
             if (DebugView.TakePress(p)) { _engine.MarkDirty(); return; }
+            _motion.Press(_engine, p);
             _engine.QueuePointer(PointerKind.Down, p);
             Trace?.Invoke(FormattableString.Invariant($"down {p.X:0} {p.Y:0}"));
             _held = true;
@@ -343,20 +461,31 @@ public sealed class WindowHost : IDisposable
         {
             case KeyboardKey.F1: DebugView.Toggle(); _engine.MarkDirty(); return;
             case KeyboardKey.F11: ToggleFullScreen(!IsFullScreen); return;
+            case KeyboardKey.F2: ReducedMotion = !ReducedMotion; return;
         }
         if (key == KeyboardKey.Escape) _engine.QueueEscape();
+        else if (PadOf(key) is { } command) Pad.Apply(_engine, command);
         else if (KeyOf(key) is { } code) _engine.QueueKey(code);
     }
 
+    /// <summary>The navigation keys: they move and press the highlight, or work the open list.</summary>
+    private static Input.PadCommand? PadOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up => Input.PadCommand.Up,
+        KeyboardKey.Down => Input.PadCommand.Down,
+        KeyboardKey.Left => Input.PadCommand.Left,
+        KeyboardKey.Right => Input.PadCommand.Right,
+        KeyboardKey.Tab => RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift) ? Input.PadCommand.Previous : Input.PadCommand.Next,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Input.PadCommand.Activate,
+        _ => null,
+    };
+
     private static KeyCode? KeyOf(KeyboardKey key) => key switch
     {
-        KeyboardKey.Up => KeyCode.UpArrow,
-        KeyboardKey.Down => KeyCode.DownArrow,
         KeyboardKey.PageUp => KeyCode.PageUp,
         KeyboardKey.PageDown => KeyCode.PageDown,
         KeyboardKey.Home => KeyCode.Home,
         KeyboardKey.End => KeyCode.End,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyCode.Return,
         _ => null,
     };
 
@@ -374,6 +503,8 @@ public sealed class WindowHost : IDisposable
         var position = RL.GetWindowPosition();
         if (position != _position) { _position = position; lost = true; }
         var background = RL.IsWindowMinimized() || RL.IsWindowHidden();
+        if (!background && !IsFullScreen && _frames > _settledAfter && _size.W > 0)
+            _windowed = (_size.W, _size.H, (int)position.X, (int)position.Y);
         if (background != _inBackground)
         {
             _inBackground = background;
@@ -394,9 +525,11 @@ public sealed class WindowHost : IDisposable
         var mouse = RL.GetMousePosition();
         if (sceneChanged || mouse != _lastMouse)
         {
+            if (mouse != _lastMouse && !float.IsNaN(_lastMouse.X)) Pad.PointerMoved();
             _lastMouse = mouse;
             var at = ToCanvas(mouse, _size.W, _size.H);
             var hand = at is { } p && RL.IsCursorOnScreen() && HotSpots.IsLiveAt(_engine, p);
+            _hoverSpot = hand && at is { } q ? Motion.SpotAt(_engine, q) : null;
             if (hand != _handCursor)
             {
                 _handCursor = hand;
@@ -406,6 +539,13 @@ public sealed class WindowHost : IDisposable
 
         var outlining = RL.IsKeyDown(KeyboardKey.Space) && !DebugView.Editing;
         var changed = outlining != _outlining;
+        if (sceneChanged) Pad.Refresh(_engine);
+        if (Pad.Highlight != _drawnHighlight)
+        {
+            _drawnHighlight = Pad.Highlight;
+            changed = true;
+            Trace?.Invoke("highlight " + (_drawnHighlight?.Handlers ?? "none"));
+        }
         _outlining = outlining;
         if (_outlining || DebugView.Visible)
         {
@@ -430,11 +570,16 @@ public sealed class WindowHost : IDisposable
     {
         var (scale, _) = Letterbox(_size.W, _size.H);
         var dpi = MathF.Max(1, _size.PixelW / (float)_size.W);
-        var pw = Math.Max(1, (int)MathF.Round(Screen.CanvasWidth * scale * dpi));
-        var ph = Math.Max(1, (int)MathF.Round(Screen.CanvasHeight * scale * dpi));
+        // A window far larger than its screen (16384 x 16384 can be asked for) is shown through the
+        // screen anyway: the frame is never made finer than the screen's pixels, and is stretched.
+        var fit = FrameFit(Screen.CanvasWidth * scale * dpi, Screen.CanvasHeight * scale * dpi, ScreenPixels(dpi));
+        var pw = Math.Max(1, (int)MathF.Round(Screen.CanvasWidth * scale * dpi * fit));
+        var ph = Math.Max(1, (int)MathF.Round(Screen.CanvasHeight * scale * dpi * fit));
         if (_frame == null || _frame.Width != pw || _frame.Height != ph)
         {
             _frame?.Dispose();
+            _shown.Forget();
+            _motion.Clear(); // what the effects took was of the old size
             if (_hasTexture) RL.UnloadTexture(_texture);
             // Skia draws many times faster in the platform's own byte order (BGRA on most desktops) than in
             // raylib's RGBA; the bytes go up as they are and a small shader swaps red and blue as they are drawn.
@@ -451,20 +596,38 @@ public sealed class WindowHost : IDisposable
         var pixelScale = pw / (float)Screen.CanvasWidth;
         var region = _renderer.PlanRedraw(_engine, damage, pixelScale, new SKSizeI(pw, ph));
         if (region.IsEmpty) return region;
+        // Before the game's frame changes: effects that begin now take what the player last saw.
+        _motion.Capture(_shown.Bitmap, region, pixelScale);
         using var canvas = new SKCanvas(_frame);
         canvas.ClipRect(region);
         _renderer.Render(_engine, canvas, pixelScale);
         if (_outlining) HotSpots.DrawOutlines(canvas, pixelScale, _shownSpots);
+        else if (_drawnHighlight is { } lit) HotSpots.DrawOutlines(canvas, pixelScale, [lit]);
         if (DebugView.Visible) DebugView.Draw(_engine, canvas, pixelScale, _shownSpots);
         return region;
     }
 
+    /// <summary>How much smaller than <paramref name="w"/> x <paramref name="h"/> the frame must be to fit within <paramref name="screen"/> (1: not at all).</summary>
+    public static float FrameFit(float w, float h, (int W, int H) screen) =>
+        MathF.Min(1, MathF.Min(screen.W / MathF.Max(1, w), screen.H / MathF.Max(1, h)));
+
+    // The largest any frame needs: the current screen's size in pixels (a fixed bound when it is not known).
+    private static (int W, int H) ScreenPixels(float dpi)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        int w = RL.GetMonitorWidth(monitor), h = RL.GetMonitorHeight(monitor);
+        return w > 0 && h > 0 ? ((int)(w * dpi), (int)(h * dpi)) : (ArtCache.MaxRasterSide, ArtCache.MaxRasterSide);
+    }
+
+    /// <summary>The shown picture over what the game redrew and wherever the motion draws: the pixel rectangle to upload.</summary>
+    private SKRectI DrawMotion(SKRectI gameRegion) => _frame == null ? gameRegion : _shown.Compose(_frame, gameRegion, _motion);
+
     private byte[] _band = Array.Empty<byte>();
 
-    /// <summary>Uploads the changed rectangle of the frame (all of it when it is all) and presents.</summary>
+    /// <summary>Uploads the changed rectangle of the shown picture (all of it when it is all) and presents.</summary>
     private unsafe void Present(SKRectI region)
     {
-        var frame = _frame!;
+        var frame = _shown.Bitmap ?? _frame!;
         if (region.Left == 0 && region.Top == 0 && region.Width == frame.Width && region.Height == frame.Height)
             RL.UpdateTexture(_texture, (void*)frame.GetPixels());
         else
@@ -515,6 +678,8 @@ public sealed class WindowHost : IDisposable
         if (_hasTexture) RL.UnloadTexture(_texture);
         if (_swap is { } shader) RL.UnloadShader(shader);
         _frame?.Dispose();
+        _shown.Dispose();
+        _motion.Dispose();
         _renderer.Dispose();
         RL.CloseWindow();
     }

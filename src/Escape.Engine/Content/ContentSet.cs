@@ -25,8 +25,28 @@ public sealed class ContentSet : IDisposable
         var errors = new List<ContentError>();
         Settings = Settings.Load(PathOf("settings.yaml"), "settings.yaml", errors);
         if (requiredSettings != null) Settings.Check(requiredSettings, errors);
+        CheckNames(errors);
         SettingsErrors = errors;
     }
+
+    /// <summary>
+    /// The two settings that name places: the first scene is a file under scenes/, and the game's
+    /// name is the save folder's. Each must be a plain name, or the start and the check disagree
+    /// and the save could be kept anywhere.
+    /// </summary>
+    private void CheckNames(List<ContentError> errors)
+    {
+        if (Settings.Get("first_scene") is { } first && !SceneLoader.IsSafeName(first))
+            errors.Add(new ContentError("settings.yaml", Settings.LineOf("first_scene"),
+                $"first_scene \"{first}\" must be a scene's plain name (letters, digits, '_' and '-')"));
+        if (Settings.Get("game_name") is { } name && !IsPlainFolderName(name))
+            errors.Add(new ContentError("settings.yaml", Settings.LineOf("game_name"),
+                $"game_name \"{name}\" names the save folder: it must be a plain name (no '/', '\\', '..', or leading dot)"));
+    }
+
+    private static bool IsPlainFolderName(string name) =>
+        name.Trim().Length > 0 && name == name.Trim() && name.Length <= 64 && !name.StartsWith('.')
+        && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && !name.Any(char.IsControl);
 
     public string Root { get; }
     public ComponentTypes Types { get; }
@@ -53,7 +73,8 @@ public sealed class ContentSet : IDisposable
 
     /// <summary>The scene the build starts with.</summary>
     public string FirstScene => Settings.Get("first_scene") ?? "splash";
-    public string GameName => Settings.Get("game_name") ?? "Weirlight";
+    /// <summary>The save folder's name; a name that is not plain is a settings error, and the default stands in.</summary>
+    public string GameName => Settings.Get("game_name") is { } n && IsPlainFolderName(n) ? n : "Weirlight";
 
     /// <summary>The content folder that ships next to the program, or the one of the source tree when run from it.</summary>
     public static string LocateDefault()
@@ -100,53 +121,78 @@ public sealed class ContentSet : IDisposable
             ? Directory.GetFiles(PathOf("scenes"), "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)
             : Enumerable.Empty<string>();
 
-    // While all content is checked: whether each picture read so far decodes whole.
-    private Dictionary<string, bool>? _readable;
+    // While all content is checked: why each picture read so far cannot be drawn (null: it can).
+    private Dictionary<string, (int Line, string Reason)?>? _pictureProblems;
 
     /// <summary>
-    /// Whether the picture decodes whole, asked while checking all content; null otherwise (loading a
-    /// scene only makes sure its art exists: decoding it all would cost the room load many times over).
+    /// Why the picture would not be drawn, asked while checking all content; null when it reads whole
+    /// or outside a check (loading a scene only makes sure its art exists: decoding it all would cost
+    /// the room load many times over).
     /// </summary>
-    internal bool? Readable(string relative)
+    internal (int Line, string Reason)? PictureProblem(string relative)
     {
-        if (_readable == null) return null;
-        if (!_readable.TryGetValue(relative, out var ok)) _readable[relative] = ok = ReadsWhole(relative);
-        return ok;
+        if (_pictureProblems == null) return null;
+        if (!_pictureProblems.TryGetValue(relative, out var problem))
+            _pictureProblems[relative] = problem = ArtCache.Art.Problem(PathOf(relative));
+        return problem;
     }
 
-    private bool ReadsWhole(string relative)
-    {
-        if (ArtFormats.IsRaster(relative)) return RasterDecoder.Decodes(PathOf(relative));
-        using var probe = new ArtCache(Root, 1);
-        return probe.Get(relative) is not null;
-    }
-
-    /// <summary>Checks all content: settings, every scene, every art file; returns every problem.</summary>
+    /// <summary>Checks all content: settings, every scene, every picture, font and clip; returns every problem.</summary>
     public List<ContentError> CheckAll()
     {
         var errors = new List<ContentError>(SettingsErrors);
-        if (!File.Exists(PathOf($"scenes/{FirstScene}.yaml")))
+        if (SceneLoader.IsSafeName(FirstScene) && !File.Exists(PathOf($"scenes/{FirstScene}.yaml")))
             errors.Add(new ContentError("settings.yaml", Settings.LineOf("first_scene"), $"first_scene \"{FirstScene}\" has no scene file"));
         foreach (var scene in _requiredScenes.Where(s => !File.Exists(PathOf($"scenes/{s}.yaml"))))
             errors.Add(new ContentError($"scenes/{scene}.yaml", 0, $"the game moves to scene \"{scene}\", which has no file"));
-        _readable = new Dictionary<string, bool>(StringComparer.Ordinal);
+        _pictureProblems = new(StringComparer.Ordinal);
         try
         {
-            foreach (var scene in SceneNames) new SceneLoader(this, errors).Load(scene);
+            foreach (var scene in SceneNames)
+            {
+                var loader = new SceneLoader(this, errors);
+                TextCheck.Run(loader.Load(scene), loader, TryFonts, errors);
+            }
             // A picture a scene names was reported there, with the scene's line.
-            var named = _readable.Keys.ToHashSet(StringComparer.Ordinal);
-            foreach (var folder in PictureFolders.Where(f => Directory.Exists(PathOf(f))))
-                foreach (var file in Directory.EnumerateFiles(PathOf(folder), "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-                {
-                    if (!ArtFormats.IsPicture(file)) continue;
-                    var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
-                    if (!named.Contains(rel) && Readable(rel) == false) errors.Add(new ContentError(rel, 0, "the picture cannot be read"));
-                }
+            var named = _pictureProblems.Keys.ToHashSet(StringComparer.Ordinal);
+            foreach (var rel in FilesUnder(PictureFolders))
+            {
+                if (!ArtFormats.IsPicture(rel) || named.Contains(rel)) continue;
+                if (PictureProblem(rel) is { } p)
+                    errors.Add(new ContentError(rel, p.Line, p.Reason == ArtCache.Art.Unreadable ? "the picture cannot be read" : $"the picture cannot be read: {p.Reason}"));
+            }
         }
-        finally { _readable = null; }
-        try { _ = Fonts; }
-        catch (FileNotFoundException e) { errors.Add(new ContentError("fonts", 0, e.Message)); }
+        finally { _pictureProblems = null; }
+        errors.AddRange(CheckMedia());
         return errors;
+    }
+
+    /// <summary>
+    /// The fonts and every clip under audio/, opened as the game opens them. Scenes never load
+    /// these, so the start checks them before the window opens; a bad one is named with its reason.
+    /// </summary>
+    public List<ContentError> CheckMedia()
+    {
+        var errors = new List<ContentError>();
+        try { _ = Fonts; }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { errors.Add(new ContentError("fonts", 0, e.Message)); }
+        // The notes and the table of what each clip was made from live beside the clips.
+        foreach (var rel in FilesUnder(["audio"]).Where(r => !r.EndsWith(".md", StringComparison.Ordinal) && !r.EndsWith(".tsv", StringComparison.Ordinal)))
+            if (ClipFile.Problem(PathOf(rel)) is { } why) errors.Add(new ContentError(rel, 0, why));
+        return errors;
+    }
+
+    /// <summary>Every file under the folders, content-relative and sorted; entries that are not files are for the checks to name.</summary>
+    private IEnumerable<string> FilesUnder(IEnumerable<string> folders) =>
+        folders.Where(f => Directory.Exists(PathOf(f)))
+            .SelectMany(f => Directory.EnumerateFiles(PathOf(f), "*.*", SearchOption.AllDirectories))
+            .Select(file => Path.GetRelativePath(Root, file).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal);
+
+    private FontSet? TryFonts()
+    {
+        try { return Fonts; }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException) { return null; }
     }
 
     public void Dispose()

@@ -24,6 +24,15 @@ internal sealed class SceneLoader
     private readonly List<(string File, YamlNode Node, HandlerRef Handler, Type Type)> _sceneHandlers = new();
     private readonly List<GameObject> _roots = new();
     private readonly HashSet<string> _includeStack = new();
+    // The names taken under each parent (the scene root under this loader's own key): a list scan
+    // per object would make a wide scene quadratic.
+    private readonly Dictionary<object, HashSet<string>> _siblingNames = new(ReferenceEqualityComparer.Instance);
+    private int _depth;
+
+    /// <summary>Objects within objects, includes counted: far deeper than any scene, and short of the stack's end.</summary>
+    public const int MaxObjectDepth = 48;
+    // Where each field of a component or content row was written, for checks made after loading.
+    private readonly Dictionary<(object Owner, string Field), (string File, int Line)> _fieldLines = new(FieldKeyComparer.Instance);
 
     public SceneLoader(ContentSet content, List<ContentError> errors)
     {
@@ -44,7 +53,19 @@ internal sealed class SceneLoader
         return _roots;
     }
 
-    private static bool IsSafeName(string name) =>
+    /// <summary>The file and line where this field of a component or content row was written; "" names the component itself.</summary>
+    public (string File, int Line)? WhereIs(object owner, string field) =>
+        _fieldLines.TryGetValue((owner, field), out var at) ? at : null;
+
+    private sealed class FieldKeyComparer : IEqualityComparer<(object Owner, string Field)>
+    {
+        public static readonly FieldKeyComparer Instance = new();
+        public bool Equals((object Owner, string Field) a, (object Owner, string Field) b) => ReferenceEquals(a.Owner, b.Owner) && a.Field == b.Field;
+        public int GetHashCode((object Owner, string Field) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Owner), k.Field);
+    }
+
+    /// <summary>A scene's name: letters, digits, '_' and '-' (it names a file under scenes/).</summary>
+    internal static bool IsSafeName(string name) =>
         name.Length > 0 && name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-');
 
     private void Error(string file, YamlNode? node, string reason) =>
@@ -80,6 +101,20 @@ internal sealed class SceneLoader
 
     private void LoadObjects(string file, YamlSequenceNode seq, GameObject? parent)
     {
+        if (_depth >= MaxObjectDepth)
+        {
+            Error(file, seq, $"objects are nested more than {MaxObjectDepth} deep (children and includes together)");
+            return;
+        }
+        _depth++;
+        try { LoadObjectList(file, seq, parent); }
+        finally { _depth--; }
+    }
+
+    private void LoadObjectList(string file, YamlSequenceNode seq, GameObject? parent)
+    {
+        var key = (object?)parent ?? this;
+        if (!_siblingNames.TryGetValue(key, out var taken)) _siblingNames[key] = taken = new(StringComparer.Ordinal);
         foreach (var item in seq.Children)
         {
             if (item is YamlMappingNode m && m.Children.Count == 1 && Scalar(m.Children.First().Key) == "include")
@@ -99,8 +134,7 @@ internal sealed class SceneLoader
             }
             var go = LoadObject(file, item);
             if (go == null) continue;
-            var siblings = parent?.children ?? (IReadOnlyList<GameObject>)_roots;
-            if (siblings.Any(s => s.name == go.name))
+            if (!taken.Add(go.name))
                 Error(file, item, $"two objects named \"{go.name}\" under {(parent == null ? "the scene root" : parent.path)}; names of siblings must be unique");
             if (parent != null) go.SetParent(parent);
             else _roots.Add(go);
@@ -173,17 +207,21 @@ internal sealed class SceneLoader
         if (type == null) { Error(file, typeNode, $"unknown component \"{typeName}\" on object {go.name}"); return; }
         var component = (Component)Activator.CreateInstance(type)!;
         go.AddComponent(component);
-        if (fields == null) return;
-        foreach (var (k, v) in fields.Children)
-        {
-            var key = Scalar(k) ?? "";
-            if (key == "type") continue;
-            SetMember(file, k, v, component, key);
-        }
+        _fieldLines[(component, "")] = (file, (int)typeNode.Start.Line);
+        if (fields != null)
+            foreach (var (k, v) in fields.Children)
+            {
+                var key = Scalar(k) ?? "";
+                if (key == "type") continue;
+                SetMember(file, k, v, component, key);
+            }
+        if (component is IContentChecked checkedData)
+            foreach (var problem in checkedData.ContentProblems()) Error(file, typeNode, $"{type.Name} on {go.name}: {problem}");
     }
 
     private void SetMember(string file, YamlNode keyNode, YamlNode value, Component target, string key)
     {
+        _fieldLines[(target, key)] = (file, (int)keyNode.Start.Line);
         var type = target.GetType();
         var field = type.GetField(key, BindingFlags.Public | BindingFlags.Instance);
         var prop = field == null ? type.GetProperty(key, BindingFlags.Public | BindingFlags.Instance) : null;
@@ -283,6 +321,25 @@ internal sealed class SceneLoader
                 return;
             }
             Error(file, node, $"{what}: an option is a text or a mapping with text and image");
+            return;
+        }
+        if (t.IsClass && Attribute.IsDefined(t, typeof(ContentRowAttribute)))
+        {
+            if (node is not YamlMappingNode row) { Error(file, node, $"{what}: each entry is a mapping of {t.Name}'s fields"); return; }
+            var item = Activator.CreateInstance(t)!;
+            foreach (var (k, v) in row.Children)
+            {
+                var key = Scalar(k) ?? "";
+                var f = t.GetField(key, BindingFlags.Public | BindingFlags.Instance);
+                if (f == null || f.IsInitOnly) { Error(file, k, $"{what}: {t.Name} has no field \"{key}\""); continue; }
+                _fieldLines[(item, key)] = (file, (int)k.Start.Line);
+                ConvertInto(file, v, f.FieldType, x => f.SetValue(item, x), $"{what}.{key}");
+            }
+            _fieldLines[(item, "")] = (file, (int)node.Start.Line);
+            if (item is ICheckedRow checkedRow)
+                foreach (var (field, reason) in checkedRow.Problems())
+                    _errors.Add(new ContentError(file, WhereIs(item, field)?.Line ?? (int)node.Start.Line, $"{what}.{field}: {reason}"));
+            assign(item);
             return;
         }
         if (Convert(file, node, t, out var value, what)) assign(value);
@@ -391,7 +448,11 @@ internal sealed class SceneLoader
             if (!s.StartsWith(folder, StringComparison.Ordinal)) return Fail($"a path under {folder}");
             if (t == typeof(Sprite) && !Rendering.ArtFormats.IsPicture(s)) return Fail($"a picture ({Rendering.ArtFormats.Known})");
             if (!File.Exists(_content.PathOf(s))) { Error(file, node, $"{label}: the file {s} does not exist"); return false; }
-            if (t == typeof(Sprite) && _content.Readable(s) == false) { Error(file, node, $"{label}: the picture {s} cannot be read (damaged, or not what its name says)"); return false; }
+            if (t == typeof(Sprite) && _content.PictureProblem(s) is { } bad)
+            {
+                Error(file, node, $"{label}: the picture {s} cannot be read ({(bad.Line > 0 ? $"line {bad.Line}: " : "")}{bad.Reason})");
+                return false;
+            }
             value = t == typeof(Sprite) ? new Sprite(s) : new AudioClip(s);
             return true;
         }

@@ -59,6 +59,10 @@ public sealed class GameEngine
     public Scheduler Scheduler { get; }
     public TweenRunner Tweens { get; }
     public Trace Trace { get; } = new();
+    /// <summary>The player's effects-and-ambience level over every output that is not music.</summary>
+    public SoundMix Mix { get; } = new();
+    /// <summary>What the rules just did, for the presentation layer to show; nothing in the game reads it.</summary>
+    public Presentation.CueLog Cues { get; } = new();
     /// <summary>The local stand-in ad network (no advertising SDK exists for the desktop).</summary>
     /// <summary>The ad and video networks this run was given, and what they put over the game.</summary>
     public IAdServices Ads { get; }

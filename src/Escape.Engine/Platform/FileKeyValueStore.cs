@@ -15,7 +15,8 @@ namespace Escape.Engine.Platform;
 /// always one of: old store.txt (before 2), no store.txt but old save in .bak (between 2 and 3),
 /// or new store.txt (after 3). Loading prefers store.txt and falls back to .bak, and never reads
 /// the .tmp, so it always finds the old or the new complete save. The .bak only ever receives a
-/// store.txt that was complete.
+/// store.txt that was complete. After the renames the folder itself is flushed, or a power loss
+/// could bring the old names back. One process at a time: the host holds a <see cref="DataFolderLock"/>.
 /// </remarks>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
@@ -28,11 +29,22 @@ public sealed class FileKeyValueStore : IKeyValueStore
     // (that would silently destroy what the log said was kept), so it retries the move first.
     private readonly List<string> _stuckDamaged = [];
     private readonly IStoreWrites _writes;
+    // Keys the game itself reads; any other key came from elsewhere and is the first to go when a
+    // save would outgrow what the loader takes. Null: every key is the game's.
+    private readonly Func<string, bool>? _ownKey;
+    // Where a save is written before it is renamed into place: .tmp, or .tmp2 while a folder that
+    // cannot be moved sits at .tmp.
+    private string _writePath;
+    // A folder sat at the backup's name at start and would not move: saves go on without a backup.
+    private bool _noBackup;
 
-    public FileKeyValueStore(string dataDir, ILogSink log, string fileName = "store.txt", IStoreWrites? writes = null)
+    /// <param name="ownKey">Which keys the game reads: the others may be dropped when a save would grow too large.</param>
+    public FileKeyValueStore(string dataDir, ILogSink log, string fileName = "store.txt", IStoreWrites? writes = null,
+        Func<string, bool>? ownKey = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         _writes = writes ?? DiskWrites.Instance;
+        _ownKey = ownKey;
         if (string.IsNullOrWhiteSpace(dataDir))
             throw new ArgumentException(
                 "The data folder path is empty (is HOME unset?). Pass a folder with --data-dir.", nameof(dataDir));
@@ -44,6 +56,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         FilePath = Path.Combine(DataDir, fileName);
         _tmpPath = FilePath + ".tmp";
         _bakPath = FilePath + ".bak";
+        _writePath = _tmpPath;
         Load();
     }
 
@@ -67,7 +80,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void Commit()
     {
         if (!HasPendingWrites) return;
-        byte[] data = StoreFileFormat.Write(_values);
+        byte[]? data = FittingSave();
+        if (data == null) return;
         string step = "";
         try
         {
@@ -81,24 +95,54 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 _stuckDamaged.RemoveAt(i);
             }
 
-            step = $"writing '{_tmpPath}'";
-            _writes.WriteDurably(_tmpPath, data);
+            step = $"writing '{_writePath}'";
+            _writes.WriteDurably(_writePath, data);
 
+            // A folder at the backup's name that could not be moved aside costs the backup, not the save.
             step = $"keeping the previous save as '{_bakPath}'";
-            if (File.Exists(FilePath)) _writes.Move(FilePath, _bakPath);
+            if (File.Exists(FilePath) && !_noBackup) _writes.Move(FilePath, _bakPath);
 
-            step = $"renaming '{_tmpPath}' into place";
-            _writes.Move(_tmpPath, FilePath);
+            step = $"renaming '{_writePath}' into place";
+            _writes.Move(_writePath, FilePath);
 
             HasPendingWrites = false;
         }
         catch (Exception e)
         {
             // Leave no half-written temp behind; never touch a folder someone put in its place.
-            try { if (File.Exists(_tmpPath)) File.Delete(_tmpPath); } catch (Exception) { }
+            try { if (File.Exists(_writePath)) File.Delete(_writePath); } catch (Exception) { }
             _log.Error($"store: could not save '{FilePath}': {step} failed: {OneLine(e.Message)}; "
                        + "changes are kept in memory and the previous save is kept");
         }
+    }
+
+    /// <summary>
+    /// The save's bytes, within what the loader takes: keys that are not the game's are dropped
+    /// (from the end) until it fits, with one log line. Null, logged, when even the game's own keys
+    /// do not fit: a save the next start would refuse must not be written, nor called done.
+    /// </summary>
+    private byte[]? FittingSave()
+    {
+        byte[] data = StoreFileFormat.Write(_values);
+        if (data.Length <= StoreFileFormat.MaxFileBytes) return data;
+
+        var foreign = _ownKey == null ? [] : _values.Keys.Where(k => !_ownKey(k)).ToList();
+        // Drop a little more than needed, so the saves that follow do not each drop (and log) again.
+        long target = StoreFileFormat.MaxFileBytes - StoreFileFormat.MaxFileBytes / 64;
+        long size = data.Length;
+        int dropped = 0;
+        for (int i = foreign.Count - 1; i >= 0 && size > target; i--, dropped++)
+            size -= StoreFileFormat.LineBytes(foreign[i], _values[foreign[i]]);
+        if (size > StoreFileFormat.MaxFileBytes)
+        {
+            _log.Error($"store: could not save '{FilePath}': the save would be {data.Length} bytes, more than the "
+                       + $"{StoreFileFormat.MaxFileBytes} a start reads; changes are kept in memory and the previous save is kept");
+            return null;
+        }
+        for (int i = foreign.Count - dropped; i < foreign.Count; i++) _values.Remove(foreign[i]);
+        _log.Error($"store: the save of '{FilePath}' would be larger than the {StoreFileFormat.MaxFileBytes} bytes a start reads; "
+                   + $"dropped {dropped} key{(dropped == 1 ? "" : "s")} the game does not use (the last in order, from '{Cut(foreign[^dropped])}' on)");
+        return StoreFileFormat.Write(_values);
     }
 
     private void Load()
@@ -114,13 +158,43 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return;
         }
 
+        // A folder that cannot be looked into hides the save: say so rather than seem a first start.
+        try { _ = File.GetAttributes(FilePath); }
+        catch (Exception e) when (e is UnauthorizedAccessException)
+        {
+            _log.Error($"store: cannot read the data folder '{DataDir}' (permission denied); starting with no saved values");
+            return;
+        }
+        catch (Exception) { }
+
+        ClearTheWay(_tmpPath, "temporary file");
+        ClearTheWay(_bakPath, "backup");
+
         // A temp file is only ever a save that was not yet renamed into place; the old save is
         // still in store.txt or .bak, so the temp is just litter from a crash.
-        try { if (File.Exists(_tmpPath)) File.Delete(_tmpPath); } catch (Exception) { }
+        foreach (var litter in new[] { _tmpPath, _tmpPath + "2" })
+            try { if (File.Exists(litter)) File.Delete(litter); } catch (Exception) { }
 
         if (TryLoad(FilePath, Path.Exists(_bakPath) ? $"trying the backup '{_bakPath}'" : "starting with no saved values"))
             return;
         TryLoad(_bakPath, "starting with no saved values");
+    }
+
+    /// <summary>A folder where a save writes its temporary file or backup would stop every save: it is moved aside.</summary>
+    private void ClearTheWay(string path, string role)
+    {
+        if (!Directory.Exists(path)) return;
+        try
+        {
+            _log.Error($"store: '{path}' is a folder where the save keeps its {role}; moved it aside to '{MoveAside(path)}'");
+        }
+        catch (Exception e)
+        {
+            if (path == _tmpPath) _writePath = _tmpPath + "2";
+            else _noBackup = true;
+            _log.Error($"store: '{path}' is a folder where the save keeps its {role} and could not be moved aside "
+                       + $"({OneLine(e.Message)}); saves go on {(path == _tmpPath ? $"through '{_writePath}'" : "without a backup")}");
+        }
     }
 
     /// <summary>True when <paramref name="path"/> held a good save, now in memory. A missing file is quietly false.</summary>
@@ -158,14 +232,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
         byte[] bytes;
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (fs.Length > StoreFileFormat.MaxFileBytes)
-            {
-                problem = $"the file is too large ({fs.Length} bytes)";
-                return null;
-            }
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
+            bytes = RegularFile.ReadAll(path, StoreFileFormat.MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
+            return null;
         }
         catch (FileNotFoundException)
         {
@@ -203,6 +275,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+
+    private static string Cut(string key) => key.Length <= 40 ? key : key[..40] + "...";
 }
 
 /// <summary>
@@ -234,5 +308,38 @@ internal sealed class DiskWrites : IStoreWrites
         fs.Flush(flushToDisk: true);
     }
 
-    public void Move(string from, string to) => File.Move(from, to, overwrite: true);
+    public void Move(string from, string to)
+    {
+        File.Move(from, to, overwrite: true);
+        FolderSync.Flush(Path.GetDirectoryName(Path.GetFullPath(to))!);
+    }
+}
+
+/// <summary>Flushes a folder's entries (its renames) to disk; there is no managed call for it.</summary>
+internal static class FolderSync
+{
+    private const int ReadOnly = 0, IoError = 5;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(string path, int flags);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FSync(int fd);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
+
+    public static void Flush(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return; // NTFS journals the rename itself
+        int fd;
+        try { fd = Open(folder, ReadOnly); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return; }
+        if (fd < 0) return; // a folder that cannot be opened cannot be flushed either; the rename stands
+        try
+        {
+            // Some file systems cannot flush a folder (EINVAL); only a failing disk is worth a failed save.
+            if (FSync(fd) != 0 && System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == IoError)
+                throw new IOException($"flushing the folder '{folder}' failed (I/O error)");
+        }
+        finally { Close(fd); }
+    }
 }

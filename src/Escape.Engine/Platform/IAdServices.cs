@@ -20,6 +20,8 @@ public interface IAdOverlay
     bool Covers(Vector2 point);
     /// <summary>The controls of what covers the game (a full-screen ad's close button), in canvas units.</summary>
     IReadOnlyList<Rect> Controls { get; }
+    /// <summary>True when a tap at the point would open an ad's link (the pointer shows a hand there).</summary>
+    bool IsLink(Vector2 point) => false;
     /// <summary>Once a frame, on the engine's thread.</summary>
     void Step();
     void Draw(SKCanvas canvas);

@@ -5,8 +5,10 @@ namespace Escape.Engine.Platform;
 
 /// <summary>
 /// The local stand-in ad network, since no advertising SDK exists for the desktop. It never touches
-/// the network: banners and interstitials "load" after a short delay of game time and draw clearly
-/// labelled test ads; the video plays a short test clip during which the game is in the background.
+/// the network: banners and interstitials "load" after a short delay of game time and draw the game's
+/// own house ads (or, for tests, clearly labelled test ads); the video plays a short clip during which
+/// the game is in the background. A house ad opens its link when tapped; how an ad looks changes
+/// nothing else of what the network does.
 /// It can be told to fail (no fill), keeps the requests made with their extras, and closes the ad on
 /// screen when told. Everything happens on the engine's thread, in <see cref="Step"/> or in the call.
 /// </summary>
@@ -29,7 +31,15 @@ public sealed class StandInAds : IAdServices
     private bool _pausedByVideo;
     private int _reported;
 
-    public StandInAds(GameEngine engine) => _engine = engine;
+    private int _promos;
+
+    public StandInAds(GameEngine engine, AdLook look = AdLook.Test)
+    {
+        _engine = engine;
+        Look = look;
+    }
+
+    public AdLook Look { get; }
 
     /// <summary>Off: every load fails, so nothing loads and no video is ready.</summary>
     public bool Fill { get; set; } = true;
@@ -47,7 +57,20 @@ public sealed class StandInAds : IAdServices
 
     public IReadOnlyList<Rect> Controls => OnScreen == AdScreen.Interstitial ? [CloseButton] : [];
 
-    public void Draw(SkiaSharp.SKCanvas canvas) => StandInAdsView.Draw(this, _engine, canvas);
+    public void Draw(SkiaSharp.SKCanvas canvas)
+    {
+        if (Look == AdLook.House) HouseAdsView.Draw(this, _engine, canvas);
+        else StandInAdsView.Draw(this, _engine, canvas);
+    }
+
+    /// <summary>The visible banners with the promotion each shows (house ads).</summary>
+    public IEnumerable<(AdPosition Position, HousePromo Promo)> VisiblePromos =>
+        _banners.Where(b => b.Visible).Select(b => (b.Position, HouseAds.Promos[b.Promo]));
+    /// <summary>The promotion of the interstitial or video on screen (house ads).</summary>
+    public HousePromo ShownPromo => HouseAds.Promos[_shown?.Promo ?? _videoPromo];
+    private int _videoPromo;
+
+    private int NextPromo() => _promos++ % HouseAds.Promos.Count;
     public string? ShownUnit => _shown?.UnitId;
     /// <summary>How far the test clip has played, 0 to 1.</summary>
     public float VideoProgress => _videoStart is { } s ? (float)Math.Clamp((Now - s) / VideoSeconds, 0, 1) : 0;
@@ -91,6 +114,7 @@ public sealed class StandInAds : IAdServices
     {
         if (!VideoReady) return;
         _videoStart = Now;
+        _videoPromo = NextPromo();
         Changed();
         // The clip plays outside the game, so the game goes to the background until it ends.
         if (!_engine.Paused)
@@ -125,9 +149,27 @@ public sealed class StandInAds : IAdServices
         if (OnScreen != AdScreen.None)
         {
             if (CloseButton.Contains(point.X, point.Y)) CloseShown();
+            else if (Look == AdLook.House) OpenLink(ShownPromo);
             return true;
         }
-        return CoversBanner(point);
+        if (!CoversBanner(point)) return false;
+        if (Look == AdLook.House && BannerAt(point) is { } b) OpenLink(HouseAds.Promos[b.Promo]);
+        return true;
+    }
+
+    /// <summary>True when a tap at the point would open a house ad's link.</summary>
+    public bool IsLink(Vector2 point) =>
+        Look == AdLook.House && (OnScreen != AdScreen.None ? !CloseButton.Contains(point.X, point.Y) : BannerAt(point) != null);
+
+    // The band's newest visible banner is the one drawn, so it is the one tapped.
+    private Banner? BannerAt(Vector2 point) =>
+        _banners.LastOrDefault(b => b.Visible && BandOf(b.Position).Contains(point.X, point.Y));
+
+    private void OpenLink(HousePromo promo)
+    {
+        // A missing or bad link is the opener's to log; the content check names it before any run.
+        if (_engine.Content.Settings.Get(promo.LinkKey) is { } url) _engine.Device.OpenLink(url);
+        else Debug.LogError($"settings.yaml has no link {promo.LinkKey} for the house ad \"{promo.Title}\"");
     }
 
     /// <summary>True when the point lies on an ad (a full-screen ad or a visible banner's band).</summary>
@@ -212,6 +254,7 @@ public sealed class StandInAds : IAdServices
 
         public string UnitId => unitId;
         public AdPosition Position => position;
+        public int Promo { get; private set; }
         public bool Destroyed { get; private set; }
         public bool Visible => _loaded && !_hidden && !Destroyed;
 
@@ -228,6 +271,7 @@ public sealed class StandInAds : IAdServices
             _loadDue = null;
             if (!net.Fills) return; // no fill: the load fails and the view stays empty
             _loaded = true;
+            Promo = net.NextPromo();
             net.Changed();
         }
 
@@ -261,6 +305,7 @@ public sealed class StandInAds : IAdServices
         private bool _destroyed;
 
         public string UnitId => unitId;
+        public int Promo { get; private set; }
         public event EventHandler<EventArgs>? OnAdClosed;
         /// <summary>Destroyed, or shown and closed: it can never show again.</summary>
         public bool Finished { get; private set; }
@@ -278,6 +323,7 @@ public sealed class StandInAds : IAdServices
             if (_loadDue is not { } due || net.Now < due - 1e-6) return;
             _loadDue = null;
             _loaded = net.Fills && !_destroyed;
+            if (_loaded) Promo = net.NextPromo();
         }
 
         public bool IsLoaded() => _loaded && !_destroyed;

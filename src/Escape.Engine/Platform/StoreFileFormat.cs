@@ -34,6 +34,10 @@ internal static class StoreFileFormat
         return true;
     }
 
+    /// <summary>The bytes one key=value line takes in the file.</summary>
+    public static long LineBytes(string key, int value) =>
+        key.Length + 2 + value.ToString(CultureInfo.InvariantCulture).Length;
+
     public static byte[] Write(IEnumerable<KeyValuePair<string, int>> sortedValues)
     {
         var text = new StringBuilder();
@@ -65,6 +69,11 @@ internal static class StoreFileFormat
             return null;
         }
         string version = header[tagPrefix.Length..];
+        if (version.EndsWith('\r'))
+        {
+            error = "line 1: the lines end in \\r\\n (Windows line endings, perhaps from an editor); a store file's lines end in \\n only";
+            return null;
+        }
         if (version != Version.ToString(CultureInfo.InvariantCulture))
         {
             error = $"line 1: unsupported store version '{Shorten(version)}' (this build reads version {Version})";

@@ -61,17 +61,51 @@ public sealed class ArtCache : IDisposable
         public bool IsRaster => Picture == null;
         public SKRect Bounds => Picture?.CullRect ?? new SKRect(0, 0, _pixels.Width, _pixels.Height);
 
+        /// <summary>The picture, or null when it cannot be read; throws <see cref="InvalidDataException"/> when it is refused.</summary>
         internal static Art? Load(string file)
         {
             if (ArtFormats.IsVector(file))
             {
+                byte[] bytes = Platform.RegularFile.ReadAll(file, SvgGuard.MaxFileBytes);
+                if (SvgGuard.Problem(bytes) is { } problem) throw new RefusedPictureException(problem.Line, problem.Reason);
                 var svg = new SKSvg();
-                var picture = svg.Load(file);
-                if (picture == null) { svg.Dispose(); return null; }
-                return new Art(svg, picture, default, Math.Max(1024, new FileInfo(file).Length));
+                var picture = svg.Load(new MemoryStream(bytes));
+                if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0) { svg.Dispose(); return null; }
+                return new Art(svg, picture, default, Math.Max(1024, bytes.Length));
             }
             if (!ArtFormats.IsRaster(file)) return null;
             return RasterDecoder.Dimensions(file) is { } size ? new Art(null, null, size, 256) : null;
+        }
+
+        /// <summary>The reason when nothing more precise is known.</summary>
+        public const string Unreadable = "damaged, or not what its name says";
+
+        /// <summary>
+        /// Why the picture would not be drawn — with the line where that is known — or null when it
+        /// reads whole, exactly as the game will read it.
+        /// </summary>
+        public static (int Line, string Reason)? Problem(string file)
+        {
+            if (ArtFormats.IsRaster(file))
+            {
+                if (RasterDecoder.Problem(file) is { } why) return (0, why);
+                return RasterDecoder.Decodes(file) ? null : (0, Unreadable);
+            }
+            try
+            {
+                using var art = Load(file);
+                return art == null ? (0, Unreadable) : null;
+            }
+            catch (RefusedPictureException e) { return (e.Line, e.Reason); }
+            catch (InvalidDataException e) { return (0, e.Message); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return (0, "cannot be read: " + e.Message);
+            }
+            catch (Exception e)
+            {
+                return (0, "the SVG library cannot read it: " + e.Message);
+            }
         }
 
         public void Dispose() => _svg?.Dispose();
@@ -85,11 +119,27 @@ public sealed class ArtCache : IDisposable
     public Art? Get(string path)
     {
         if (_art.TryGet(path, out var art)) return art;
+        if (_refused.ContainsKey(path)) return null;
+        string? why = Art.Unreadable;
         try { art = Art.Load(Path.Combine(_contentRoot, path)); }
-        catch (Exception) { art = null; }
+        catch (FileNotFoundException) { art = null; why = null; }
+        catch (Exception e) { art = null; why = e.Message; }
         if (art != null) _art.Add(path, art);
+        else if (why != null) _refused[path] = why;
         return art;
     }
+
+    // Pictures that exist and were refused, with the reason: they are not read again every frame.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _refused = new(StringComparer.Ordinal);
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _told = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Why the picture at <paramref name="path"/> was refused when read, the first time this is asked;
+    /// null after that, and for pictures drawn, absent or not read yet. A refusal is said once, not every frame.
+    /// </summary>
+    public string? RefusalNotYetTold(string path) =>
+        _refused.TryGetValue(path, out var why) && _told.TryAdd(path, true) ? why : null;
 
     /// <summary>Raster art decoded on the frame thread because no prefetch had finished it: each is a frame that waited.</summary>
     public int FrameThreadDecodes { get; private set; }
@@ -289,4 +339,11 @@ public sealed class ArtCache : IDisposable
             Weight = 0;
         }
     }
+}
+
+/// <summary>A picture refused before it was drawn: where in its file, and why.</summary>
+public sealed class RefusedPictureException(int line, string reason) : IOException($"line {line}: {reason}")
+{
+    public int Line { get; } = line;
+    public string Reason { get; } = reason;
 }

@@ -24,7 +24,7 @@ public static class RasterDecoder
     /// <summary>The width and height a raster file declares, read from its header alone; null when it is not one.</summary>
     public static SKSizeI? Dimensions(string file)
     {
-        using var codec = SKCodec.Create(file);
+        using var codec = Open(file);
         return codec == null ? null : new SKSizeI(codec.Info.Width, codec.Info.Height);
     }
 
@@ -48,9 +48,28 @@ public static class RasterDecoder
         return Resample(source, width, height, tint);
     }
 
+    /// <summary>Far above any picture of the game; a few bytes of header can declare gigabytes of pixels.</summary>
+    public const int MaxSide = 8192;
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>Why the file is not a raster the game will decode, or null when it is one.</summary>
+    public static string? Problem(string file)
+    {
+        if (Platform.RegularFile.NotRegular(file) is { } what) return what;
+        if (new FileInfo(file).Length > MaxFileBytes) return $"the file is larger than {MaxFileBytes} bytes";
+        using var codec = SKCodec.Create(file);
+        if (codec == null) return ArtCache.Art.Unreadable;
+        var (w, h) = (codec.Info.Width, codec.Info.Height);
+        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return $"it declares {w} x {h} pixels (at most {MaxSide} x {MaxSide})";
+        return null;
+    }
+
+    // Only files that pass the guard reach the codec: a pipe would block it, a bomb exhaust memory.
+    private static SKCodec? Open(string file) => Problem(file) == null ? SKCodec.Create(file) : null;
+
     private static SKBitmap? DecodeFull(string file)
     {
-        using var codec = SKCodec.Create(file);
+        using var codec = Open(file);
         if (codec == null) return null;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         var bitmap = new SKBitmap(info);

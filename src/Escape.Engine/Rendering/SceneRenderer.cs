@@ -144,6 +144,8 @@ public sealed class SceneRenderer : IDisposable
             canvas.ClipRect(clip);
         }
         var art = image.sprite == null ? null : engine.Content.Art.Get(image.sprite.path);
+        if (art == null && image.sprite != null && engine.Content.Art.RefusalNotYetTold(image.sprite.path) is { } refused)
+            engine.LogError($"art: {image.sprite.path} is not drawn: {refused}");
         if (art == null)
         {
             // A sprite-less image is a plain coloured rectangle (placeholders, dimmers, hot spots made visible).
@@ -222,7 +224,9 @@ public sealed class SceneRenderer : IDisposable
         var verts = mesh.Vertices;
         var s = text.text;
         using var paint = new SKPaint { IsAntialias = true };
-        using var font = new SKFont(engine.Content.Fonts.FaceFor('A', text.fontStyle), 10) { Subpixel = true, Edging = SKFontEdging.Antialias };
+        var fonts = engine.Content.Fonts;
+        var language = engine.Device.SystemLanguage;
+        using var font = new SKFont(fonts.FaceFor('A', text.fontStyle, language), 10) { Subpixel = true, Edging = SKFontEdging.Antialias };
         for (var q = 0; q + 3 < verts.Count; q += 4)
         {
             var v0 = verts[q];
@@ -230,12 +234,22 @@ public sealed class SceneRenderer : IDisposable
             var i = v0.charIndex;
             if (size <= 0 || i < 0 || i >= s.Length || v0.color.a == 0 || char.IsWhiteSpace(s[i]) || char.IsLowSurrogate(s[i])) continue;
             var cp = char.IsHighSurrogate(s[i]) && i + 1 < s.Length ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
-            font.Typeface = engine.Content.Fonts.FaceFor(cp, text.fontStyle);
+            font.Typeface = fonts.FaceFor(cp, text.fontStyle, language);
+            font.Embolden = fonts.NeedsEmbolden(font.Typeface, text.fontStyle);
             font.Size = size;
             paint.Color = new SKColor(v0.color.r, v0.color.g, v0.color.b, v0.color.a);
+            if (IsDash(cp) && (i > 0 && IsDash(s[i - 1]) || i + 1 < s.Length && IsDash(s[i + 1])))
+            {
+                // A doubled dash ("――", "——") reads as one unbroken rule: each half fills its whole advance.
+                font.MeasureText(char.ConvertFromUtf32(cp), out var ink, paint);
+                canvas.DrawRect(SKRect.Create(v0.position.X, v0.position.Y + ink.Top, verts[q + 1].position.X - v0.position.X, ink.Height), paint);
+                continue;
+            }
             canvas.DrawText(char.ConvertFromUtf32(cp), v0.position.X, v0.position.Y, SKTextAlign.Left, font, paint);
         }
     }
+
+    private static bool IsDash(int cp) => cp is '—' or '―';
 
     private void DrawOverlay(SKCanvas canvas, OverlayCommand cmd)
     {

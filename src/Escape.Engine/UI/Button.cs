@@ -63,7 +63,7 @@ public sealed record HandlerRef(string? TargetPath, string TypeName, string Meth
         var a = Argument ?? "";
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (t == typeof(int) && int.TryParse(a, System.Globalization.NumberStyles.Integer, inv, out var i)) { value = i; return true; }
-        if (t == typeof(float) && float.TryParse(a, System.Globalization.NumberStyles.Float, inv, out var f)) { value = f; return true; }
+        if (t == typeof(float) && float.TryParse(a, System.Globalization.NumberStyles.Float, inv, out var f) && float.IsFinite(f)) { value = f; return true; }
         if (t == typeof(bool) && bool.TryParse(a, out var b)) { value = b; return true; }
         if (t == typeof(string)) { value = a.Length >= 2 && a[0] == '"' && a[^1] == '"' ? a[1..^1] : a; return true; }
         return false;

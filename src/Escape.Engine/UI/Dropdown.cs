@@ -148,7 +148,8 @@ public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
             var textLeft = -rowWidth / 2 + 20 + picW + 20;
             var textWidth = rowWidth / 2 - 16 - textLeft;
             var label = Child(row, "Text", new Vector2(textLeft + textWidth / 2, 0), new Vector2(textWidth, step - 6));
-            label.AddComponent(new Text { fontSize = itemFontSize, color = itemTextColor, alignment = TextAnchor.MiddleLeft });
+            // A long option (a country's full name) is set smaller rather than spill out of its row.
+            label.AddComponent(new Text { fontSize = itemFontSize, minFontSize = itemFontSize * 2 / 3, color = itemTextColor, alignment = TextAnchor.MiddleLeft });
             _rows.Add(row);
         }
 
@@ -212,6 +213,41 @@ public class Dropdown : Component, IPointerDownHandler, IEscapeClosable
         if (Input.GetKeyDown(KeyCode.Home)) move = -options.Count;
         if (Input.GetKeyDown(KeyCode.End)) move = options.Count;
         if (move != 0) MoveCursor(move);
+    }
+
+    /// <summary>
+    /// Moves the keyboard's row to the first option after <paramref name="after"/> whose text starts with
+    /// <paramref name="prefix"/> (case and accents aside, so "a" finds "Åland"); false when none does.
+    /// </summary>
+    public bool JumpTo(string prefix, int after = -1)
+    {
+        if (!expanded || prefix.Length == 0) return false;
+        for (var i = Math.Max(0, after + 1); i < options.Count; i++)
+            if (StartsLoosely((options[i].text ?? "").TrimStart(), prefix))
+            {
+                MoveCursor(i - _cursor);
+                return true;
+            }
+        return false;
+    }
+
+    // Folded by hand rather than by the culture tables, which a build without ICU does not have.
+    private const string Accented = "ÀÁÂÃÄÅÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝŠŽČŘŚŁ";
+    private const string Plain = "AAAAAACEEEEIIIINOOOOOOUUUUYSZCRSL";
+
+    private static char Fold(char c)
+    {
+        c = char.ToUpperInvariant(c);
+        var i = Accented.IndexOf(c);
+        return i >= 0 ? Plain[i] : c;
+    }
+
+    private static bool StartsLoosely(string text, string prefix)
+    {
+        if (text.Length < prefix.Length) return false;
+        for (var i = 0; i < prefix.Length; i++)
+            if (Fold(text[i]) != Fold(prefix[i])) return false;
+        return true;
     }
 
     private void MoveCursor(int by)

@@ -56,6 +56,7 @@ public class Text : Component
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private FontStyle _fontStyle = FontStyle.Normal;
     private float _lineSpacing = 1;
+    private int _minFontSize;
     private bool _meshDirty = true;
     private readonly VertexHelper _mesh = new();
     private TextLayout? _layout;
@@ -66,6 +67,8 @@ public class Text : Component
     public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; SetAllDirty(); } } }
     public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle != value) { _fontStyle = value; SetAllDirty(); } } }
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; SetAllDirty(); } } }
+    /// <summary>If not 0, a text too big for its box is drawn smaller, down to this size, until it fits.</summary>
+    public int minFontSize { get => _minFontSize; set { if (_minFontSize != value) { _minFontSize = value; SetAllDirty(); } } }
     public bool raycastTarget { get; set; }
 
     /// <summary>Number of mesh rebuilds so far (mesh effects ask for them).</summary>
@@ -84,7 +87,7 @@ public class Text : Component
             var box = gameObject.size;
             if (_layout == null || _layout.Box != box)
             {
-                _layout = TextLayout.Build(Engine.Content.Fonts, _text, _fontSize, _fontStyle, _alignment, _lineSpacing, box);
+                _layout = TextLayout.Fit(Engine.Content.Fonts, _text, _fontSize, _minFontSize, _fontStyle, _alignment, _lineSpacing, box, Engine.Device.SystemLanguage);
                 _meshDirty = true;
             }
             return _layout;

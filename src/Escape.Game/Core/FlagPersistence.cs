@@ -8,6 +8,11 @@ public static class FlagPersistence
     public const string ProgressKey = "flag{0:D3}";
     public const string ConsentKey = "gd{0:D3}";
 
+    /// <summary>Whether the game reads <paramref name="key"/>: "flag" or "gd" and three digits.</summary>
+    public static bool IsOwnKey(string key) =>
+        (key.Length == 5 && key.StartsWith("gd", StringComparison.Ordinal) || key.Length == 7 && key.StartsWith("flag", StringComparison.Ordinal))
+        && key[^3..].All(char.IsAsciiDigit);
+
     /// <summary>Writes every flag (1 set, 0 clear) in increasing order, then commits them as one save; false when the commit failed.</summary>
     public static bool Save(bool[] flags, string keyFormat)
     {

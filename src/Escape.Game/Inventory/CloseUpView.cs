@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Engine.Presentation;
 
 namespace Escape.Game.Inventory;
 
@@ -52,14 +53,16 @@ public static class CloseUpView
     }
 
     /// <summary>Shows close-up <paramref name="k"/>; no test, no flag, no sound, and the room strip stays.</summary>
-    public static void Show(GameObject? panelItems, CloseUp k)
-    {
-        if (panelItems != null) panelItems.localPosition = new Vector3(StripX(k), 0, 0);
-    }
+    public static void Show(GameObject? panelItems, CloseUp k) => MoveTo(panelItems, StripX(k));
 
     /// <summary>Puts the strip back where nothing is shown.</summary>
-    public static void Close(GameObject? panelItems)
+    public static void Close(GameObject? panelItems) => MoveTo(panelItems, ClosedX);
+
+    private static void MoveTo(GameObject? panelItems, float x)
     {
-        if (panelItems != null) panelItems.localPosition = new Vector3(ClosedX, 0, 0);
+        if (panelItems == null) return;
+        var to = new Vector3(x, 0, 0);
+        if (panelItems.localPosition != to) Feel.Cue(CueKind.ViewChanged, panelItems);
+        panelItems.localPosition = to;
     }
 }

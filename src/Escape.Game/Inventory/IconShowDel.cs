@@ -1,4 +1,5 @@
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Game.Core;
 
 namespace Escape.Game.Inventory;
@@ -18,6 +19,9 @@ public class IconShowDel : Component
     public GameObject? Item10;
 
     // Polled rather than told: the flags are the only channel between the room's components.
+    // Icons put in place by the first pass (a continued game) were never picked up before the player's eyes.
+    private bool _settled;
+
     protected override void Update()
     {
         Icon1SD();
@@ -30,6 +34,7 @@ public class IconShowDel : Component
         Icon8SD();
         Icon9SD();
         Icon10SD();
+        _settled = true;
     }
 
     public void Icon1SD() => Refresh(Item1, 1);
@@ -43,9 +48,11 @@ public class IconShowDel : Component
     public void Icon9SD() => Refresh(Item9, 9);
     public void Icon10SD() => Refresh(Item10, 10);
 
-    private static void Refresh(GameObject? icon, int slot)
+    private void Refresh(GameObject? icon, int slot)
     {
-        var flags = Progress.Flags;
-        icon?.SetActive(ItemSlots.IsFilled(flags, slot));
+        if (icon == null) return;
+        var filled = ItemSlots.IsFilled(Progress.Flags, slot);
+        if (_settled && icon.activeSelf != filled) Feel.Cue(filled ? CueKind.ItemIn : CueKind.ItemOut, icon);
+        icon.SetActive(filled);
     }
 }

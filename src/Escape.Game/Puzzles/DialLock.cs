@@ -1,4 +1,5 @@
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Game.Core;
 
 namespace Escape.Game.Puzzles;
@@ -21,6 +22,8 @@ public abstract class DialLock : Component
     public Sprite?[] boxPicture = [];
     /// <summary>The dials' values; made here with the lock's length, never written by the scene.</summary>
     public readonly int[] buttonNumber;
+    /// <summary>How the lock is seen to open over the view behind it (the picture only).</summary>
+    public Opening opening = Opening.Swing;
 
     private readonly int _values;
 
@@ -49,7 +52,15 @@ public abstract class DialLock : Component
     protected void Answer(int[] code, Func<bool[], bool> precondition, Action<bool[]> open)
     {
         var flags = Progress.Flags;
-        if (Dials.Match(buttonNumber, code) && precondition(flags)) open(flags);
-        else AudioManager.Instance?.PlaySE(RefusalSound);
+        if (Dials.Match(buttonNumber, code) && precondition(flags))
+        {
+            Feel.Cue(CueKind.Opened, gameObject, opening);
+            open(flags);
+        }
+        else
+        {
+            Feel.Cue(CueKind.Refused, gameObject);
+            AudioManager.Instance?.PlaySE(RefusalSound);
+        }
     }
 }

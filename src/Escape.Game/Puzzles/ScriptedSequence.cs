@@ -1,4 +1,5 @@
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Game.Core;
 
 namespace Escape.Game.Puzzles;
@@ -17,7 +18,12 @@ public abstract class ScriptedSequence : Component
     protected static void Play(int sound) => AudioManager.Instance?.PlaySE(sound);
 
     /// <summary>A hidden panel is gone from the picture and takes no more taps; nothing shows it again.</summary>
-    protected static void Hide(GameObject? panel) => panel?.SetActive(false);
+    protected static void Hide(GameObject? panel)
+    {
+        if (panel == null) return;
+        if (panel.activeSelf) Feel.Cue(CueKind.PanelHidden, panel);
+        panel.SetActive(false);
+    }
 
     protected void Schedule(params (string Step, float At)[] timeline)
     {

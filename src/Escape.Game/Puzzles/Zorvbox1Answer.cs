@@ -1,4 +1,5 @@
 using Escape.Engine;
+using Escape.Engine.Presentation;
 using Escape.Game.Core;
 using Escape.Game.Inventory;
 
@@ -27,6 +28,8 @@ public class Zorvbox1Answer : Component
     /// <summary>Element 0 for a peg shown out, 1 for pressed in.</summary>
     public Sprite?[] boxPicture = [];
     public readonly int[] buttonNumber = new int[PegCount];
+    /// <summary>How the case is seen to open over the close-up behind it (the picture only).</summary>
+    public Opening opening = Opening.Split;
 
     protected override void Start() => Dials.Reset(buttonNumber);
 
@@ -55,10 +58,15 @@ public class Zorvbox1Answer : Component
         double gauge = GAGE.fillAmount;
         if (gauge >= AcceptLow && gauge <= AcceptHigh)
         {
+            Feel.Cue(CueKind.Opened, gameObject, opening);
             AudioManager.Instance?.PlaySE(OpenSound);
             ITEM9_3();
         }
-        else AudioManager.Instance?.PlaySE(RefusalSound);
+        else
+        {
+            Feel.Cue(CueKind.Refused, gameObject);
+            AudioManager.Instance?.PlaySE(RefusalSound);
+        }
     }
 
     public void ITEM9_3() => CloseUpView.Show(PanelItems, CloseUp.ITEM9_3);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Escape.Engine;
+using Escape.Engine.Presentation;
 
 namespace Escape.Game.Room;
 
@@ -32,6 +33,9 @@ public static class StageView
 
     public static void Show(GameObject? panelRooms, int n)
     {
-        if (panelRooms != null) panelRooms.localPosition = new Vector3(StripX(n), 0, 0);
+        if (panelRooms == null) return;
+        var to = new Vector3(StripX(n), 0, 0);
+        if (panelRooms.localPosition != to) Feel.Cue(CueKind.ViewChanged, panelRooms);
+        panelRooms.localPosition = to;
     }
 }

@@ -18,7 +18,9 @@ public sealed class RealAudioTests : IDisposable
     {
         var shipped = ContentSet.LocateDefault();
         Directory.CreateDirectory(Path.Combine(_root, "content", "scenes"));
-        foreach (var clip in new[] { "audio/se/03_dial_click.wav", "audio/music/title.wav" })
+        // The window start opens the fonts before the window, as every real content folder has them.
+        Directory.CreateSymbolicLink(Path.Combine(_root, "content", "fonts"), Path.Combine(shipped, "fonts"));
+        foreach (var clip in new[] { "audio/se/03_dial_click.ogg", "audio/music/title.ogg" })
         {
             var to = Path.Combine(_root, "content", clip);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
@@ -35,7 +37,7 @@ public sealed class RealAudioTests : IDisposable
                   - AudioSource
                   - type: AudioManager
                     AudioSource_SE: /Services
-                    clip: [audio/se/03_dial_click.wav, audio/se/03_dial_click.wav, audio/se/03_dial_click.wav, audio/se/03_dial_click.wav]
+                    clip: [audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg, audio/se/03_dial_click.ogg]
               - name: Canvas
                 position: [540, 960]
                 size: [1080, 1920]
@@ -63,7 +65,7 @@ public sealed class RealAudioTests : IDisposable
               - name: Music
                 components:
                   - type: AudioSource
-                    clip: audio/music/title.wav
+                    clip: audio/music/title.ogg
                     loop: true
                     volume: 1
               - name: Bgm
@@ -161,6 +163,9 @@ public sealed class RealAudioTests : IDisposable
         SkipWithoutDevices();
         var (s, rate) = Record("clicks", window =>
         {
+            // On top and focused, so that no other window on the display takes the presses.
+            Run("xdotool", "windowactivate", "--sync", window);
+            Run("xdotool", "windowraise", window);
             Run("xdotool", "mousemove", "--window", window, "270", "480");
             Thread.Sleep(300);
             // Each press is held 30 ms so the window's frame sees it; the presses start 50 ms apart.

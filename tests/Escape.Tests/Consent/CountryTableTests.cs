@@ -89,7 +89,8 @@ public sealed class CountryTableTests
             .Scene("main", "objects:\n  - name: A\n");
         var found = world.Content.CheckAll();
         var error = Assert.Single(found);
-        Assert.Equal(("flags/XX.svg", "the picture cannot be read"), (error.File, error.Reason));
+        Assert.Equal("flags/XX.svg", error.File);
+        Assert.StartsWith("the picture cannot be read: not a well-formed SVG", error.Reason);
     }
 }
 

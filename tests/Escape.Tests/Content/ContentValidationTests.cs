@@ -465,7 +465,37 @@ public sealed class ContentValidationTests : IDisposable
               - position: [1, 2]
             """, 3, "an object needs a name"
         },
+        // Bombs: a few bytes that stand for more than the loader could ever walk or hold.
+        { "aliases of aliases", Escape.Tests.Reliability.Bombs.YamlAliases(), 6, "more than 500000 values once its aliases are read" },
+        { "lists nested beyond the loader's recursion", "objects: " + new string('[', 10_000) + new string(']', 10_000), 1, "nested more than 64 deep" },
+        { "7,000 levels of children", Escape.Tests.Reliability.Bombs.NestedChildren(7000), 1, "nested more than 64 deep" },
     };
+
+    [Fact]
+    public void IncludesThatNestDeeperThanAnySceneAreRefusedWhereTheyGoTooDeep()
+    {
+        // Each part includes the next, inside an object of its own: the depth adds up across files.
+        for (var i = 0; i < 60; i++)
+            _world.File($"parts/p{i}.yaml", $"- name: N{i}\n  children:\n    - include: parts/p{i + 1}.yaml\n");
+        _world.File("parts/p60.yaml", "- name: Last\n");
+        _world.Scene("deep", "objects:\n  - include: parts/p0.yaml\n");
+
+        var e = Assert.Throws<ContentException>(() => _world.Content.BuildScene("deep"));
+
+        var error = Assert.Single(e.Errors);
+        Assert.Equal((3, "objects are nested more than 48 deep (children and includes together)"), (error.Line, error.Reason));
+        Assert.StartsWith("parts/p", error.File);
+    }
+
+    [Fact]
+    public void ThousandsOfSiblingsStillHaveTheirDuplicateNamed()
+    {
+        var names = Enumerable.Range(0, 20_000).Select(i => $"  - name: S{i}").Append("  - name: S17");
+        _world.Scene("wide", "objects:\n" + string.Join('\n', names) + "\n");
+
+        var error = Assert.Single(Assert.Throws<ContentException>(() => _world.Content.BuildScene("wide")).Errors);
+        Assert.Equal((20_002, "two objects named \"S17\" under the scene root; names of siblings must be unique"), (error.Line, error.Reason));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenScenes))]
@@ -554,7 +584,7 @@ public sealed class ContentValidationTests : IDisposable
             ("scenes/alpha.yaml", 3, "unknown component \"Nope\""),
             ("scenes/alpha.yaml", 4, "must be a list [x, y]"),
             ("scenes/beta.yaml", 3, "the file art/gone.svg does not exist"),
-            ("art/bad.svg", 0, "the picture cannot be read"),
+            ("art/bad.svg", 1, "the picture cannot be read: not a well-formed SVG"),
         };
         Assert.Equal(expected.Length, found.Count);
         foreach (var (want, got) in expected.Zip(found))

@@ -50,9 +50,15 @@ public sealed class GameWindow : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(20000);
-        return output.Trim();
+        // A tool that waits for the window system (xdotool --sync) can wait for ever: it gets 20 s.
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(20000))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit(5000);
+        }
+        return output.Wait(5000) ? output.Result.Trim() : "";
     }
 
     /// <summary>Starts the game with its own data folder and these options; returns the window's id.</summary>

@@ -39,6 +39,7 @@ public sealed class ManagedScreen : IDisposable
             <openbox_config xmlns="http://openbox.org/3.4/rc">
               <theme><animateIconify>no</animateIconify></theme>
               <focus><focusNew>yes</focusNew></focus>
+              <keyboard><keybind key="A-F4"><action name="Close"/></keybind></keyboard>
             </openbox_config>
             """);
         _manager = Start("openbox", "--config-file", config);
@@ -50,8 +51,25 @@ public sealed class ManagedScreen : IDisposable
     {
         for (var n = 40; n < 200; n++)
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        // A shared machine collects the locks of servers long gone; an X server takes over a lock whose owner is dead.
+        for (var n = 40; n < 200; n++)
+            if (StaleLock($"/tmp/.X{n}-lock")) return n;
         throw new InvalidOperationException("no free display number");
     }
+
+    private static bool StaleLock(string path)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) return false;
+            return !Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
 
     private Process Start(string file, params string[] args)
     {
@@ -73,7 +91,7 @@ public sealed class ManagedScreen : IDisposable
     private static void Wait(Func<bool> ready, string failure)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(15))
+        while (clock.Elapsed < TimeSpan.FromSeconds(30)) // a busy machine starts its servers slowly
         {
             if (ready()) return;
             Thread.Sleep(100);
@@ -85,7 +103,8 @@ public sealed class ManagedScreen : IDisposable
     {
         foreach (var p in new[] { _manager, _server })
         {
-            if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
+            // Asked first, so that Xvfb takes its lock file and socket with it; killed if it will not go.
+            if (!p.HasExited && (Kill(p.Id, 15) != 0 || !p.WaitForExit(3000))) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); }
             p.Dispose();
         }
         Directory.Delete(_dir, true);

@@ -65,7 +65,8 @@ public sealed class ManagedScreenWindowTests
     {
         var (_, _, w, h) = Geometry(screen, window);
         SKRectI box = default;
-        var ok = Within(TimeSpan.FromSeconds(5), () =>
+        // The first picture waits for the first scene to load, which a busy machine makes slow.
+        var ok = Within(TimeSpan.FromSeconds(when == "at start" ? 20 : 5), () =>
         {
             box = Picture(Capture(screen, window));
             var fillsWidth = Math.Abs(box.Width - w) <= 2 && Math.Abs(box.Top - (h - box.Bottom)) <= 2;

@@ -123,7 +123,9 @@ public sealed class PointerWindowTests : IDisposable
 
     private static (int W, int H) Geometry(string window)
     {
-        var line = Run("xdotool", "getwindowgeometry", window).Split('\n').First(l => l.Contains("Geometry:"));
+        // Nothing while the window system has not placed the window yet: the callers wait and ask again.
+        var line = Run("xdotool", "getwindowgeometry", window).Split('\n').FirstOrDefault(l => l.Contains("Geometry:"));
+        if (line == null) return (0, 0);
         var wh = line.Split(':')[1].Trim().Split('x');
         return (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
     }

@@ -86,4 +86,32 @@ public sealed class WindowOptionsTests
         Assert.False(Options.Parse([]).WindowSizeGiven);
         Assert.True(Options.Parse(["--window", "540x960"]).WindowSizeGiven);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 1280, 1024, 1024f / 1920)]     // taller than the screen: fitted by height
+    [InlineData(9216, 16384, 1280, 1024, 1024f / 16384)]   // a 16384 window's frame: a screen's worth, not 600 MB
+    [InlineData(540, 960, 1920, 1080, 1f)]                 // within the screen: as it is
+    [InlineData(3000, 500, 1920, 1080, 1920f / 3000)]      // wider than the screen: fitted by width
+    public void TheFrameIsNeverFinerThanTheScreen(float w, float h, int sw, int sh, float fit)
+    {
+        Assert.Equal(fit, WindowHost.FrameFit(w, h, (sw, sh)), 5);
+    }
+}
+
+/// <summary>The language the Linux release reads from the locale, having no culture tables of its own.</summary>
+public sealed class LocaleLanguageTests
+{
+    [Theory]
+    [InlineData("ja_JP.UTF-8", null, null, "ja")]
+    [InlineData(null, "ko_KR.UTF-8", "en_GB.UTF-8", "ko")]   // LC_MESSAGES before LANG
+    [InlineData("", null, "de_DE@euro", "de")]
+    [InlineData(null, null, "zh_TW.UTF-8", "zh-Hant")]
+    [InlineData(null, null, "zh_HK", "zh-Hant")]
+    [InlineData(null, null, "zh_CN.GB2312", "zh-Hans")]
+    [InlineData(null, null, "C.UTF-8", "en")]
+    [InlineData(null, null, "POSIX", "en")]
+    [InlineData(null, null, null, "en")]
+    [InlineData(null, null, "12_34", "en")]
+    public void TheLocaleGivesTheLanguage(string? all, string? messages, string? lang, string expected) =>
+        Assert.Equal(expected, Escape.Desktop.Hosting.DesktopDevice.LanguageOfLocale(all, messages, lang));
 }

@@ -48,11 +48,13 @@ public sealed class PuzzlePartsInRoomTests : IDisposable
         for (var k = 0; k < 16; k++)
             if (code[k] == "1")
             {
-                // Lever k's middle on the canvas: view picture centre (540, 690), levers 62 apart around x 0.
-                var x = 540 + new[] { -458, -396, -336, -274, -214, -152, -92, -30, 30, 92, 152, 214, 274, 336, 396, 458 }[k];
-                script.Append($"tap {x} {690 - 40}\n");
+                // Lever k's middle on the canvas: view picture centre (540, 690); two rows of eight, 125 apart, at y -310 and -40.
+                var x = 103 + 125 * (k % 8);
+                var y = 690 + (k < 8 ? -310 : -40);
+                script.Append($"tap {x} {y}\n");
             }
-        script.Append("tap 540 920\n");
+        // The pull ring under the levers.
+        script.Append("tap 540 987\n");
         _run.Run(script.ToString());
         var d = Dump();
         Assert.Equal(Enumerable.Repeat(3, code.Count(c => c == "1")).Append(4), Ints(d.GetProperty("sounds")));

@@ -49,14 +49,8 @@ public sealed class DamagedSaveTests : IDisposable
     [SkippableFact]
     public void AFileTheGameMayNotReadIsSetAsideWithOneLineAndTheGamePlaysOn()
     {
-        // Root reads anything, so the game runs as an unprivileged user here.
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv") && Environment.UserName == "root",
-            "needs root and setpriv to run the game as another user");
+        SkipUnlessNobodyCanRunTheGame();
         if (!OperatingSystem.IsLinux()) return;
-        var dll = Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "/usr/bin/dotnet";
-        Skip.IfNot(AsNobody("/usr/bin/test", "-r", dll, "-a", "-x", host) == 0, $"the unprivileged user cannot run {host} {dll}");
-
         var writer = new FileKeyValueStore(_dir, new ListLog());
         writer.SetInt("gd000", 1);
         writer.Commit();
@@ -65,6 +59,57 @@ public sealed class DamagedSaveTests : IDisposable
         File.SetUnixFileMode(store, UnixFileMode.None);
         File.SetUnixFileMode(_dir, (UnixFileMode)Convert.ToInt32("777", 8));
 
+        var (code, stdout, stderr) = GameAsNobody("wait 2.5\ndump\nstore gd000 1\n");
+
+        Assert.True(code == 0, stderr);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"cannot load '{store}': permission denied", line);
+        // Nothing readable means nothing given: the consent scene comes up, as for a first start.
+        using var dump = JsonDocument.Parse(stdout.Trim());
+        Assert.Equal("gdpr", dump.RootElement.GetProperty("scene").GetString());
+        var aside = Assert.Single(Directory.GetFiles(_dir, "store.txt.damaged-*"));
+        Assert.Contains(aside, line);
+        File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(saved, File.ReadAllBytes(aside));
+        Assert.Equal(1, new FileKeyValueStore(_dir, new ListLog()).GetInt("gd000"));
+    }
+
+    [SkippableFact]
+    public void ADataFolderTheGameMayNotLookIntoIsSaidAtStartAndItsSaveIsLeftAlone()
+    {
+        SkipUnlessNobodyCanRunTheGame();
+        if (!OperatingSystem.IsLinux()) return;
+        var writer = new FileKeyValueStore(_dir, new ListLog());
+        writer.SetInt("gd000", 1);
+        writer.Commit();
+        var saved = File.ReadAllBytes(Path.Combine(_dir, "store.txt"));
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var (code, _, stderr) = GameAsNobody("wait 2.5\nstore gd000 2\n");
+
+        File.SetUnixFileMode(_dir, (UnixFileMode)Convert.ToInt32("755", 8));
+        Assert.True(code == 0, stderr);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains($"store: cannot read the data folder '{_dir}' (permission denied)", lines[0]);
+        Assert.Contains("store: could not save", lines[1]);
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(_dir, "store.txt")));
+    }
+
+    private static void SkipUnlessNobodyCanRunTheGame()
+    {
+        // Root reads anything, so the game runs as an unprivileged user here.
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/setpriv") && Environment.UserName == "root",
+            "needs root and setpriv to run the game as another user");
+        Skip.IfNot(AsNobody("/usr/bin/test", "-r", GameDll, "-a", "-x", Host) == 0, $"the unprivileged user cannot run {Host} {GameDll}");
+    }
+
+    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Escape.Desktop.dll");
+    private static string Host => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "/usr/bin/dotnet";
+
+    /// <summary>The headless game on this folder as the unprivileged user, fed <paramref name="script"/>.</summary>
+    private (int Code, string Out, string Err) GameAsNobody(string script)
+    {
         var psi = new ProcessStartInfo("/usr/bin/setpriv")
         {
             RedirectStandardInput = true,
@@ -73,27 +118,16 @@ public sealed class DamagedSaveTests : IDisposable
             UseShellExecute = false,
         };
         psi.Environment["HOME"] = _dir;
-        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", host,
-                                  dll, "--headless", "--script", "-", "--data-dir", _dir })
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", Host,
+                                  GameDll, "--headless", "--script", "-", "--data-dir", _dir })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
-        game.StandardInput.Write("wait 2.5\ndump\nstore gd000 1\n");
+        game.StandardInput.Write(script);
         game.StandardInput.Close();
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
-
-        Assert.True(game.ExitCode == 0, stderr.Result);
-        var line = Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains($"cannot load '{store}': permission denied", line);
-        // Nothing readable means nothing given: the consent scene comes up, as for a first start.
-        using var dump = JsonDocument.Parse(stdout.Result.Trim());
-        Assert.Equal("gdpr", dump.RootElement.GetProperty("scene").GetString());
-        var aside = Assert.Single(Directory.GetFiles(_dir, "store.txt.damaged-*"));
-        Assert.Contains(aside, line);
-        File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        Assert.Equal(saved, File.ReadAllBytes(aside));
-        Assert.Equal(1, new FileKeyValueStore(_dir, new ListLog()).GetInt("gd000"));
+        return (game.ExitCode, stdout.Result, stderr.Result);
     }
 
     private static int AsNobody(params string[] command)

@@ -14,7 +14,7 @@ public sealed class RunnerHarness : IDisposable
     private readonly bool _ownsContent;
     private readonly bool _ownsData;
 
-    public RunnerHarness(string? dataDir = null, ContentSet? content = null, string? scene = null, bool withServices = false)
+    public RunnerHarness(string? dataDir = null, ContentSet? content = null, string? scene = null, bool withServices = false, AdChoice ads = AdChoice.Test)
     {
         _ownsData = dataDir == null;
         _ownsContent = content == null;
@@ -22,7 +22,7 @@ public sealed class RunnerHarness : IDisposable
         ShotDir = NewTempDir("weirlight-shots-");
         Content = content ?? GameSetup.OpenContent(null);
         Store = new FileKeyValueStore(DataDir, Log);
-        Engine = GameSetup.CreateEngine(Content, Store, new SilentAudio(), Device, Log);
+        Engine = GameSetup.CreateEngine(Content, Store, new SilentAudio(), Device, Log, ads);
         // withServices starts in the scene as --scene does: through the first scene, keeping its services.
         if (withServices) GameSetup.Boot(Engine, Content, scene);
         else Engine.LoadSceneNow(scene ?? Content.FirstScene);

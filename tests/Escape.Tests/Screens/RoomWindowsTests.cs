@@ -229,19 +229,31 @@ public sealed class RoomWindowsTests
     }
 
     [Fact]
-    public void TheHintIsTheFirstRowWithAFlagStillClear()
+    public void TheHintIsTheFirstRowWithAFlagStillClearInThePlayersLanguage()
     {
+        // The shipped hint table, as the room's HintBoard reads it from content.
+        using var content = Escape.Desktop.Hosting.GameSetup.OpenContent(null);
+        static IEnumerable<Escape.Engine.GameObject> Walk(Escape.Engine.GameObject go) => go.children.SelectMany(Walk).Prepend(go);
+        var board = content.BuildScene("room1").SelectMany(Walk).SelectMany(o => o.components)
+            .OfType<Escape.Game.Screens.HintBoard>().Single();
+        var hints = board.Hints;
+        string For(bool[] f, string language = "en") => Escape.Game.Screens.HintBoard.TextOf(Escape.Game.Screens.HintBoard.For(hints, f)!, language);
+
         var flags = new bool[256];
-        Assert.StartsWith("Two boxes", Escape.Game.Screens.HintBoard.For(flags));
+        Assert.StartsWith("Two boxes", For(flags));
         flags[83] = true;
-        Assert.StartsWith("Draw the parlour curtain", Escape.Game.Screens.HintBoard.For(flags));
+        Assert.StartsWith("Draw the parlour curtain", For(flags));
+        Assert.StartsWith("居間のカーテン", For(flags, "ja"));
+        Assert.StartsWith("거실 커튼", For(flags, "ko"));
+        Assert.StartsWith("拉開客廳的窗簾", For(flags, "zh-Hant"));
+        Assert.StartsWith("Draw the parlour curtain", For(flags, "zh-Hans"));
         // Later rows do not count while an earlier one is open.
         flags[136] = flags[137] = true;
-        Assert.StartsWith("Draw the parlour curtain", Escape.Game.Screens.HintBoard.For(flags));
-        foreach (var h in Escape.Game.Screens.HintBoard.Hints.Take(20)) foreach (var f in h.Until) flags[f] = true;
+        Assert.StartsWith("Draw the parlour curtain", For(flags));
+        foreach (var h in hints.Take(20)) foreach (var f in h.Until) flags[f] = true;
         flags[137] = false;
-        Assert.StartsWith("The clock wants both hands", Escape.Game.Screens.HintBoard.For(flags));
-        foreach (var h in Escape.Game.Screens.HintBoard.Hints) foreach (var f in h.Until) flags[f] = true;
-        Assert.Equal("Go to Edmund.", Escape.Game.Screens.HintBoard.For(flags));
+        Assert.StartsWith("The clock wants both hands", For(flags));
+        foreach (var h in hints) foreach (var f in h.Until) flags[f] = true;
+        Assert.Equal("Go to Edmund.", For(flags));
     }
 }

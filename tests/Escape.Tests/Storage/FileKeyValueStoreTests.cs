@@ -180,7 +180,20 @@ public sealed class FileKeyValueStoreTests : IDisposable
         ["repeated key"] = (p => WriteSigned(p, "flag000=1\nflag000=2\n"), "line 3"),
         ["folder in its place"] = (p => { File.Delete(p); Directory.CreateDirectory(Path.Combine(p, "inner")); }, "folder"),
         ["no read permission"] = (p => Chmod(p, "000"), "permission"),
+        // Opening a pipe for reading waits for a writer: the start would hang there.
+        ["named pipe in its place"] = (p => { File.Delete(p); MakeFifo(p); }, "named pipe"),
+        ["link to a named pipe"] = (p => { File.Delete(p); MakeFifo(p + ".fifo"); File.CreateSymbolicLink(p, p + ".fifo"); }, "named pipe"),
+        ["Windows line endings"] = (p => File.WriteAllText(p, File.ReadAllText(p).Replace("\n", "\r\n")), "\\r\\n"),
     };
+
+    private static bool IsPipe(string damage) => damage.Contains("pipe", StringComparison.Ordinal);
+
+    private static void MakeFifo(string path)
+    {
+        using var p = Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
 
     [SkippableTheory]
     [MemberData(nameof(DamageCases))]
@@ -188,6 +201,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
     {
         // Root reads anything; Reliability/DamagedSaveTests runs this case as another user.
         Skip.If(damage == "no read permission" && !PermissionsEnforced.Value, "file modes do not bind this user");
+        Skip.If(IsPipe(damage) && OperatingSystem.IsWindows(), "no named pipes in the file system");
 
         var store = Open();
         if (withBackup)
@@ -201,7 +215,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         store.Commit();
         var (spoil, reason) = Damages[damage];
         spoil(StorePath);
-        byte[]? spoiled = File.Exists(StorePath) && damage != "no read permission" ? File.ReadAllBytes(StorePath) : null;
+        byte[]? spoiled = File.Exists(StorePath) && damage != "no read permission" && !IsPipe(damage) ? File.ReadAllBytes(StorePath) : null;
 
         var loaded = Open();
 
@@ -270,6 +284,88 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(1, Open().GetInt("gd000"));
     }
 
+    // ---- what a start finds in the folder ----
+
+    [Theory]
+    [InlineData("store.txt.tmp", "temporary file")]
+    [InlineData("store.txt.bak", "backup")]
+    public void AFolderWhereASaveKeepsItsFilesIsMovedAsideAtStartAndTheSaveGoesThrough(string name, string role)
+    {
+        var store = Open();
+        store.SetInt("gd000", 1);
+        store.Commit();
+        Directory.CreateDirectory(Path.Combine(_dir, name, "inner"));
+
+        var opened = Open();
+        opened.SetInt("gd000", 2);
+        opened.Commit();
+
+        string line = Assert.Single(_log.Lines);
+        Assert.Contains($"'{Path.Combine(_dir, name)}' is a folder where the save keeps its {role}; moved it aside", line);
+        Assert.True(Directory.Exists(Assert.Single(Directory.GetDirectories(_dir, name + ".damaged-*")) + "/inner"));
+        Assert.False(opened.HasPendingWrites);
+        Assert.Equal(2, Open().GetInt("gd000"));
+    }
+
+    [SkippableFact]
+    public void ADataFolderThatCannotBeLookedIntoIsSaidAtStartNotTakenForAFirstStart()
+    {
+        Skip.IfNot(PermissionsEnforced.Value, "file modes do not bind this user");
+        var store = Open();
+        store.SetInt("gd000", 1);
+        store.Commit();
+        Chmod(_dir, "000");
+
+        var opened = Open();
+
+        Assert.Equal(Kv(), opened.Snapshot());
+        Assert.Contains($"cannot read the data folder '{_dir}'", Assert.Single(_log.Lines));
+        Chmod(_dir, "755");
+        Assert.Equal(1, Open().GetInt("gd000"));
+    }
+
+    // ---- a save that outgrows what a start reads ----
+
+    // Keys of about 1 KB: some 17,000 of them pass the loader's bound.
+    private static string Foreign(int i) => $"zz{i:D6}" + new string('x', 1000);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASaveTheNextStartWouldRefuseIsNeverWrittenAndForeignKeysGoFirst(bool gameKnowsItsKeys)
+    {
+        var store = new FileKeyValueStore(_dir, _log, ownKey: gameKnowsItsKeys ? k => k.StartsWith("flag", StringComparison.Ordinal) : null);
+        store.SetInt("flag000", 1);
+        store.Commit();
+        byte[] before = File.ReadAllBytes(StorePath);
+        int foreign = (int)(16L * 1024 * 1024 / 1010) + 100;
+        for (int i = 0; i < foreign; i++) store.SetInt(Foreign(i), 1);
+        store.SetInt("flag001", 1);
+
+        store.Commit();
+
+        string line = Assert.Single(_log.Lines);
+        Assert.True(new FileInfo(StorePath).Length <= 16 * 1024 * 1024);
+        var reloaded = Open();
+        if (gameKnowsItsKeys)
+        {
+            Assert.False(store.HasPendingWrites);
+            Assert.Contains("dropped ", line);
+            Assert.Contains("keys the game does not use", line);
+            Assert.Equal(1, reloaded.GetInt("flag001"));
+            Assert.Equal(1, reloaded.GetInt(Foreign(0)));
+            Assert.Equal(0, reloaded.GetInt(Foreign(foreign - 1)));
+            Assert.Equal(store.Snapshot(), reloaded.Snapshot());
+        }
+        else
+        {
+            Assert.True(store.HasPendingWrites);
+            Assert.Contains("could not save", line);
+            Assert.Equal(before, File.ReadAllBytes(StorePath));
+        }
+        Assert.Single(_log.Lines); // the reload found nothing wrong
+    }
+
     // ---- failed commits ----
 
     public static TheoryData<string> CommitFailures() => ["temp path is a folder", "backup path is a folder", "read-only folder"];
@@ -314,7 +410,8 @@ public sealed class FileKeyValueStoreTests : IDisposable
     private static Action Block(string path)
     {
         Directory.CreateDirectory(Path.Combine(path, "inner"));
-        return () => Directory.Delete(path, recursive: true);
+        // A fresh start in between moves such a folder aside itself.
+        return () => { if (Directory.Exists(path)) Directory.Delete(path, recursive: true); };
     }
 
     // ---- real crashes ----

@@ -4,6 +4,8 @@ using Escape.Engine;
 using Escape.Engine.Rendering;
 using Escape.Engine.UI;
 using Escape.Game.Puzzles;
+using Escape.Desktop.Input;
+using Escape.Desktop.Window;
 using Escape.Tests.Runner;
 using Xunit.Sdk;
 
@@ -29,8 +31,22 @@ public sealed class Player : IDisposable
     private const double LongestSequence = 12;
     private const double EndingFade = 8;
 
-    // Started as --scene title does: through the splash, keeping its services.
-    private readonly RunnerHarness _run = new(scene: "title", withServices: true);
+    private readonly RunnerHarness _run;
+
+    /// <summary>
+    /// Started as --scene title does (through the splash, keeping its services); or, played by pad, as a
+    /// first launch is: from the splash with nothing saved, every tap made by moving the pad's highlight
+    /// onto the spot and pressing A.
+    /// </summary>
+    public Player(bool byPad = false)
+    {
+        ByPad = byPad;
+        _run = byPad ? new RunnerHarness(withServices: true) : new RunnerHarness(scene: "title", withServices: true);
+    }
+
+    public bool ByPad { get; }
+    /// <summary>The pad commands given so far (by pad only).</summary>
+    public int PadPresses { get; private set; }
 
     public string Name { get; init; } = "play";
     public HashSet<int> Views { get; } = [];
@@ -178,11 +194,112 @@ public sealed class Player : IDisposable
         var hit = HitTester.TopMostTarget(_run.Engine, centre);
         Require(HitTester.ButtonOf(hit) == spot.Object.GetComponent<Button>(),
             $"the centre of {spot.Object.path} is covered by {hit?.path ?? "nothing that takes taps"}");
+        if (ByPad)
+        {
+            PadTo(spot.Object);
+            Dump("pad a");
+            return;
+        }
         Dump(string.Create(CultureInfo.InvariantCulture, $"tap {centre.X:0.##} {centre.Y:0.##}"));
+    }
+
+    private static readonly (PadCommand Command, string Name)[] PadMoves =
+    [
+        (PadCommand.Up, "up"), (PadCommand.Down, "down"), (PadCommand.Left, "left"), (PadCommand.Right, "right"),
+        (PadCommand.Next, "next"), (PadCommand.Previous, "previous"), (PadCommand.SlotNext, "rb"), (PadCommand.SlotPrevious, "lb"),
+    ];
+
+    /// <summary>
+    /// Moves the pad's highlight onto the live spot of <paramref name="target"/> by the fewest pad moves (planned
+    /// over the spots on screen, given through the runner one by one), and checks that it got there.
+    /// </summary>
+    private void PadTo(GameObject target)
+    {
+        var pad = _run.Runner.Pad;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            pad.Refresh(_run.Engine);
+            if (pad.Highlight?.Object == target) return;
+            var spots = HotSpots.Live(_run.Engine);
+            Require(spots.Any(s => s.Object == target), $"{target.path} is not a live spot the pad can reach");
+            // Breadth first over where each move leads: the spots are few.
+            var from = new Dictionary<int, (int Before, string Move)>();
+            var start = pad.Highlight is { } h ? spots.FindIndex(s => s.Object == h.Object) : -1;
+            var queue = new Queue<int>([start]);
+            from[start] = (start, "");
+            var goal = spots.FindIndex(s => s.Object == target);
+            while (queue.Count > 0 && !from.ContainsKey(goal))
+            {
+                var at = queue.Dequeue();
+                foreach (var (command, name) in PadMoves)
+                {
+                    var to = PadNavigator.Move(spots, at < 0 ? null : spots[at], command) is { } next ? spots.IndexOf(next) : at;
+                    if (from.TryAdd(to, (at, name))) queue.Enqueue(to);
+                }
+            }
+            Require(from.ContainsKey(goal), $"no pad moves lead to {target.path}");
+            var moves = new List<string>();
+            for (var i = goal; i != start; i = from[i].Before) moves.Add("pad " + from[i].Move);
+            moves.Reverse();
+            PadPresses += moves.Count;
+            _run.Run(string.Join("\n", moves));
+        }
+        pad.Refresh(_run.Engine);
+        Require(pad.Highlight?.Object == target, $"the pad's highlight is on {pad.Highlight?.Object?.path ?? "nothing"}, not on {target.path}");
+    }
+
+    /// <summary>
+    /// From an ending back to the title by pad: its Back to title button, then the ending ad's × (the one
+    /// place the ad leaves live), then the quit dialog that B opens on the title, closed again by its No.
+    /// </summary>
+    public void LeaveEndingByPad()
+    {
+        Require(ByPad, "leaving by pad needs a pad player");
+        Dump("wait 1.5"); // the ending ad loads in a second
+        Tap(SpotCalling(["AdmobEND.AdTitle"]));
+        WaitUntil(() => Last.GetProperty("ads").GetProperty("shown").ValueKind == JsonValueKind.String, 2, "the ending ad did not show");
+        Dump("pad next");
+        Require(_run.Runner.Pad.Highlight?.Handlers == "close the ad", $"the highlight is on {_run.Runner.Pad.Highlight?.Handlers}, not the ad's ×");
+        Dump("pad a");
+        Require(Last.GetProperty("ads").GetProperty("shown").ValueKind == JsonValueKind.Null, "A did not close the ending ad");
+        WaitUntil(() => Scene == "title", 5, "the title did not follow the ending");
+        Dump("wait 3");
+        Dump("pad b\nwait 0.5");
+        Tap(SpotCalling(["Daiarogu.PushNo"]));
+        Require(!Last.GetProperty("quit").GetBoolean(), "No quit the game");
+    }
+
+    /// <summary>The first launch by pad: the country list opened, paged to <paramref name="country"/> and chosen, confirmed, consent given.</summary>
+    public void FirstLaunchByPad(string country)
+    {
+        Require(ByPad, "a first launch by pad needs a pad player");
+        Dump("wait 2.5");
+        Require(Scene == "gdpr", $"a first launch shows {Scene}, not the country list");
+        var list = _run.Engine.FindComponents<Dropdown>().Single();
+        var wanted = list.options.FindIndex(o => o.text.Trim() == country);
+        Require(wanted >= 0, $"no country {country}");
+        PadTo(list.gameObject);
+        Dump("pad a");
+        Require(list.expanded, "A did not open the country list");
+        for (var guard = 0; list.cursorOption != wanted && guard < 400; guard++)
+        {
+            var ahead = wanted - list.cursorOption;
+            Dump(ahead >= list.shownRows.Count ? "pad rb" : ahead > 0 ? "pad down" : "pad up");
+            PadPresses++;
+        }
+        Dump("pad a");
+        Require(!list.expanded && list.value == wanted, $"A chose option {list.value}, not {country} ({wanted})");
+        Tap(SpotCalling(["gdprSystem.Selectbutton"]));
+        Dump("wait 0.5");
+        if (VisibleCalling(["gdprSystem.YesButton"]) is { } agree) Tap(agree);
+        WaitUntil(() => Scene == "title", 5, "the title did not follow the country and consent");
+        Dump("wait 1");
     }
 
     private void Dump(string commands)
     {
+        Require(!ByPad || !commands.Split('\n').Any(c => c.StartsWith("tap ", StringComparison.Ordinal) || c.StartsWith("call ", StringComparison.Ordinal) || c.StartsWith("choose ", StringComparison.Ordinal)),
+            $"a pad player may not use \"{commands}\"");
         Last = RunnerHarness.Json(_run.Run(commands + "\ndump").Last());
         if (View is { } v) Views.Add(v);
         if (Closeup is { } c) Closeups.Add(c);
