@@ -101,7 +101,7 @@ def _canvas(name):
     w = t.node('ShaderNodeTexWave', wave_type='BANDS', bands_direction='X', Scale=260.0, Distortion=0.5)
     t.link(t.coord.outputs['Object'], w.inputs['Vector'])
     n = t.noise(2.5, detail=6)
-    col = t.ramp(n.outputs['Fac'], [(0.3, srgb('#7a6c52')), (0.7, srgb('#b4a482'))])
+    col = t.ramp(n.outputs['Fac'], [(0.3, srgb('#4e4632')), (0.7, srgb('#7a6e4e'))])
     t.bsdf(col.outputs['Color'], 0.95, 0.0, t.bump(w.outputs['Fac'], 0.08))
     return t.m
 
@@ -121,7 +121,7 @@ for _n, _m in {
     'workshop_model_grass': lambda n: materials._worn(n, '#4a5a2e', '#2e3a1c', scale=20.0, rough=(0.85, 1.0), bump=0.3),
     'workshop_model_water': lambda n: materials._worn(n, '#1e3a44', '#0e2028', scale=6.0, rough=(0.04, 0.1), bump=0.02),
     'workshop_pine': lambda n: materials._wood(n, '#b08a5a', '#6a4a2a'),
-    'workshop_slit_glow': lambda n: materials._emission(n, '#ffc060', 18.0),
+    'workshop_slit_glow': lambda n: materials._emission(n, '#6a4420', 0.5),
     'workshop_glass_dim': lambda n: materials._emission(n, '#ffc878', 6.0),
     'workshop_fern': lambda n: materials._worn(n, '#3a5a2a', '#1e3416', scale=12.0, rough=(0.5, 0.8), bump=0.1),
     'workshop_terracotta': lambda n: materials._worn(n, '#9a5a3a', '#6a3a22', scale=8.0, rough=(0.7, 0.9), bump=0.2),
@@ -303,13 +303,12 @@ def workshop_shell(c):
     s = v.modifiers.new('thick', 'SOLIDIFY')
     s.thickness = 0.25
     out.append(v)
-    # Iron tie rod across the vault at its springing, and a timber ledge on the side walls.
+    # The tie rods' iron plates on the side walls (the rods themselves long gone).
     tie = _Mesh()
     for y in (-0.9, 1.3):
-        tie.rod((x0, y, SPRING - 0.05), (x1, y, SPRING - 0.05), 0.014)
-        for x in (x0 + 0.02, x1 - 0.02):
-            tie.cyl(0.06, 0.02, (x, y, SPRING - 0.05), _RY90, segs=12)
-    out.append(tie.done(c.part('ties'), 'rust_iron'))
+        for x in (x0 + 0.01, x1 - 0.01):
+            tie.box(0.02, 0.12, 0.12, (x, y, SPRING - 0.05), Matrix.Rotation(math.radians(45), 3, 'X'))
+    out.append(tie.done(c.part('ties'), 'rust_iron', smooth=0))
     # The window's embrasure: a stone lintel and a sloping stone sill, the ledge inside.
     st = _Mesh()
     st.box(ww + 0.3, SOUTH_T + 0.02, 0.16, (wx, y0 - SOUTH_T / 2, wz + wh + 0.08))
@@ -320,7 +319,7 @@ def workshop_shell(c):
     for k in range(15):
         a = math.pi * k / 14
         ring.box(0.075, 0.05, 0.2, (px + (pw / 2 + 0.1) * math.cos(a), y0 + 0.02, pz + (pw / 2 + 0.1) * math.sin(a)),
-                 Matrix.Rotation(a - math.pi / 2, 3, 'Y'))
+                 Matrix.Rotation(math.pi / 2 - a, 3, 'Y'))
     out.append(ring.done(c.part('archring'), 'workshop_brick', smooth=0))
     return out
 
@@ -367,7 +366,7 @@ def workshop_passage(c):
     for k in range(15):
         a = math.pi * k / 14
         ring.box(0.075, 0.05, 0.2, (px + (pw / 2 + 0.1) * math.cos(a), gy1 - 0.02, pz + (pw / 2 + 0.1) * math.sin(a)),
-                 Matrix.Rotation(a - math.pi / 2, 3, 'Y'))
+                 Matrix.Rotation(math.pi / 2 - a, 3, 'Y'))
     out.append(ring.done(c.part('ring'), 'stone', smooth=0))
     return out
 
@@ -410,23 +409,23 @@ def _grille_lock(c, w, p, rot, open_):
     out = []
     lz = c.p('lock_z', 1.0)
     lock = _Mesh()
-    lock.box(0.2, 0.05, 0.26, p(w - 0.12, -0.03, lz), rot)
+    lock.box(0.26, 0.05, 0.34, p(w - 0.14, -0.03, lz), rot)
     out.append(lock.done(c.part('lockbox'), 'rust_iron', smooth=0, soft=0.004))
     plate = _Mesh()
-    plate.box(0.17, 0.008, 0.23, p(w - 0.12, -0.058, lz), rot)
+    plate.box(0.23, 0.008, 0.3, p(w - 0.14, -0.058, lz), rot)
     for sx in (-1, 1):
         for sz in (-1, 1):
-            plate.ball(0.008, p(w - 0.12 + sx * 0.068, -0.064, lz + sz * 0.095), segs=8, squash=0.6)
+            plate.ball(0.009, p(w - 0.14 + sx * 0.095, -0.064, lz + sz * 0.13), segs=8, squash=0.6)
     out.append(plate.done(c.part('plate'), 'workshop_bronze', smooth=0))
     hole = _Mesh()
-    hole.cyl(0.014, 0.004, p(w - 0.12, -0.062, lz + 0.025), rot @ _RX90, segs=16)
-    hole.box(0.012, 0.004, 0.04, p(w - 0.12, -0.062, lz - 0.0), rot)
+    hole.cyl(0.016, 0.004, p(w - 0.14, -0.062, lz + 0.025), rot @ _RX90, segs=16)
+    hole.box(0.014, 0.004, 0.045, p(w - 0.14, -0.062, lz - 0.0), rot)
     out.append(hole.done(c.part('keyhole'), 'black', smooth=0))
-    out.append(_text(c, 'word', 'GRILLE', 'engraved', 0.022, 'ink', p(w - 0.12, -0.0625, lz + 0.1)))
+    out.append(_text(c, 'word', 'GRILLE', 'engraved', 0.03, 'ink', p(w - 0.14, -0.0625, lz + 0.125)))
     out[-1].rotation_euler = (math.pi / 2, 0, math.radians(open_))
     if c.p('key', False):
         k = _Mesh()
-        kx, kz = w - 0.12, lz + 0.02
+        kx, kz = w - 0.14, lz + 0.02
         k.rod(p(kx, -0.06, kz), p(kx, -0.13, kz), 0.006)
         k.torus(0.028, 0.007, p(kx, -0.15, kz), rot, segs=20, tube=6)   # bow turned flat: the key is turned
         out.append(k.done(c.part('key'), 'workshop_bronze'))
@@ -477,23 +476,28 @@ def workshop_outside(c):
     sz = c.p('slit_z', 1.6)
     out.append(_box(c.part('slit'), tx - 0.14, tx + 0.14, -far - 1.02, -far - 0.98, sz, sz + 1.0, 'workshop_slit_glow'))
     lamp = _Mesh()   # the signal lamp in the slit, swung to one side on its bail
-    sw = math.radians(c.p('swing', 18))
+    sw = math.radians(c.p('swing', 9))
     lamp.rod((tx, -far - 1.05, sz + 0.95), (tx + 0.5 * math.sin(sw), -far - 1.05, sz + 0.95 - 0.5 * math.cos(sw)), 0.015)
     out.append(lamp.done(c.part('bail'), 'iron'))
-    out.append(shapes.sphere(c.part('lamp'), 0.1, 'flame', (tx + 0.58 * math.sin(sw), -far - 1.08, sz + 0.95 - 0.58 * math.cos(sw))))
+    out.append(shapes.sphere(c.part('lamp'), 0.12, 'flame', (tx + 0.58 * math.sin(sw), -far - 1.08, sz + 0.95 - 0.58 * math.cos(sw))))
     li = _light(c.part('slitlight'), 'POINT', '#ffb45a', c.p('lamp_power', 900.0), 0.1)
     li.location = (tx + 0.58 * math.sin(sw), -far - 1.4, sz + 0.4)
     out.append(li)
+    sl = _light(c.part('towerstorm'), 'AREA', '#9aa8b8', c.p('tower_light', 300.0), (8.0, 8.0))
+    sl.location = (tx + 2.0, -far + 6.0, 9.0)
+    sl.rotation_euler = (math.radians(-55), 0, 0)    # from over the basin, down onto the tower's face
+    out.append(sl)
     bm = bmesh.new()
     vs = [bm.verts.new((x, -far - 40.0, z)) for x, z in ((-120, -6), (120, -6), (120, 60), (-120, 60))]
     bm.faces.new(vs)
     out.append(shapes._object(c.part('sky'), bm, 'workshop_sky'))
     rain = _Mesh()
     rnd = random.Random(5)
-    for k in range(c.p('drops', 500)):
+    for k in range(c.p('drops', 500) if c.p('rain', True) else 0):
         rain.box(0.0015, 0.0015, rnd.uniform(0.1, 0.25), (rnd.uniform(-0.9, 0.9), rnd.uniform(-6.0, -0.4), rnd.uniform(-1.4, 2.5)),
                  Matrix.Rotation(math.radians(8), 3, 'X'))
-    out.append(rain.done(c.part('rain'), 'workshop_rain', smooth=0))
+    if c.p('rain', True):
+        out.append(rain.done(c.part('rain'), 'workshop_rain', smooth=0))
     storm = _light(c.part('storm'), 'AREA', '#8fb0d8', c.p('storm', 60.0), (1.0, 1.2))
     storm.location = (0, -1.2, c.p('storm_z', 2.2))
     storm.rotation_euler = (math.radians(c.p('storm_tilt', 75)), 0, 0)   # facing north, in through the window, a little down
@@ -503,10 +507,11 @@ def workshop_outside(c):
 
 # ---- the north wall: the model lock and the workbench ---------------------------------------
 
-GATES_X = [-0.46, -0.22, 0.02, 0.26]     # the model's four gates, from the berth (x along the table)
+GATES_X = [-0.75, -0.37, 0.01, 0.39]    # the model's four gates, from the berth (x along the table)
 CHAMBERS = [5, 8, 2, 4]                  # their chambers' depths in the plan's units
-BERTH_X, BOATHOUSE_X = -0.7, 0.56
-CH_W = 0.1                               # the model canal's width
+BOATHOUSE_X = 0.77                       # the boathouse's doorway; the berth runs from the west end to gate 1
+CH_W = 0.16                              # the model canal's width: the pipe-barge (0.32 x 0.1) fits its chambers
+MODEL_L = 2.3
 
 
 @prop('workshop_model_table')
@@ -518,21 +523,22 @@ def workshop_model_table(c):
     centre; the model runs along x."""
     h = c.p('h', 0.8)
     tb = _Mesh()
-    tb.box(1.95, 0.78, 0.05, (0, 0, h - 0.025))
-    tb.box(1.8, 0.66, 0.1, (0, 0, h - 0.1))
+    tb.box(MODEL_L + 0.1, 0.78, 0.05, (0, 0, h - 0.025))
+    tb.box(MODEL_L - 0.05, 0.66, 0.1, (0, 0, h - 0.1))
     for sx in (-1, 1):
         for sy in (-1, 1):
-            tb.box(0.07, 0.07, h - 0.05, (sx * 0.87, sy * 0.32, (h - 0.05) / 2))
-    tb.box(1.7, 0.04, 0.05, (0, 0.28, 0.12))
+            tb.box(0.07, 0.07, h - 0.05, (sx * (MODEL_L / 2 - 0.05), sy * 0.32, (h - 0.05) / 2))
+    tb.box(MODEL_L - 0.2, 0.04, 0.05, (0, 0.28, 0.12))
     out = [tb.done(c.part('table'), 'workshop_pine', smooth=0, soft=0.004)]
     top = h
     base = _Mesh()   # turf either side of the cut, 4 cm proud of the table
-    base.box(1.8, 0.2, 0.04, (0, -0.15, top + 0.02))
-    base.box(1.8, 0.2, 0.04, (0, 0.15, top + 0.02))
+    bw = (0.7 - CH_W) / 2
+    base.box(MODEL_L, bw, 0.04, (0, -(CH_W + bw) / 2 - 0.012, top + 0.02))
+    base.box(MODEL_L, bw, 0.04, (0, (CH_W + bw) / 2 + 0.012, top + 0.02))
     out.append(base.done(c.part('turf'), 'workshop_model_grass', smooth=0))
     cope = _Mesh()
     for sy in (-1, 1):
-        cope.box(1.8, 0.012, 0.046, (0, sy * (CH_W / 2 + 0.006), top + 0.023))
+        cope.box(MODEL_L, 0.012, 0.046, (0, sy * (CH_W / 2 + 0.006), top + 0.023))
     for gx in GATES_X:  # the gate piers
         for sy in (-1, 1):
             cope.box(0.03, 0.022, 0.052, (gx, sy * (CH_W / 2 + 0.004), top + 0.026))
@@ -540,20 +546,21 @@ def workshop_model_table(c):
     # The water, stepping down one chamber after another.
     wat = _Mesh()
     levels = [0.036, 0.03, 0.024, 0.018, 0.012]
-    edges = [-0.9] + GATES_X + [0.9]
+    edges = [-MODEL_L / 2] + GATES_X + [MODEL_L / 2]
     for k in range(5):
         wat.box(edges[k + 1] - edges[k], CH_W, 0.002, ((edges[k] + edges[k + 1]) / 2, 0, top + levels[k]))
     out.append(wat.done(c.part('water'), 'workshop_model_water', smooth=0))
     bed = _Mesh()
-    bed.box(1.8, CH_W, 0.004, (0, 0, top + 0.004))
+    bed.box(MODEL_L, CH_W, 0.004, (0, 0, top + 0.004))
     out.append(bed.done(c.part('bed'), 'workshop_model_stone', smooth=0))
     # The chambers' depths, painted on the front coping: the plan's clue, repeated for the eye.
     for k, d in enumerate(CHAMBERS):
-        cx = (GATES_X[k] + (GATES_X[k + 1] if k < 3 else BOATHOUSE_X - 0.12)) / 2
-        out.append(_text(c, f'depth{k}', str(d), 'engraved', 0.018, 'chalk', (cx, -(CH_W / 2 + 0.0125), top + 0.042)))
+        cx = (GATES_X[k] + (GATES_X[k + 1] if k < 3 else BOATHOUSE_X)) / 2
+        out.append(_text(c, f'depth{k}', str(d), 'engraved', 0.024, 'chalk', (cx, -(CH_W / 2 + 0.0125), top + 0.045)))
     # The gates: two leaves each, shut in a shallow V pointing at the berth, or folded to the walls.
     opened = int(c.p('gates_open', 0))
     gates = _Mesh()
+    beams = _Mesh()
     leaf = CH_W / 2 * 1.06
     for k, gx in enumerate(GATES_X):
         for sy in (-1, 1):
@@ -563,9 +570,10 @@ def workshop_model_table(c):
             else:
                 ang = sy * math.radians(-70)
             d = Matrix.Rotation(ang, 3, 'Z') @ Vector((0, -sy * leaf, 0))
-            gates.box(0.006, leaf, 0.04, hinge + d / 2, Matrix.Rotation(ang, 3, 'Z'))
-            gates.rod(hinge + Vector((0, 0, 0.02)), hinge + d * 0.9 + Vector((0.02 if k >= opened else 0.03, 0, 0.035)), 0.002)
+            gates.box(0.008, leaf, 0.05, hinge + d / 2, Matrix.Rotation(ang, 3, 'Z'))
+            beams.box(0.01, leaf + 0.07, 0.01, hinge + d / 2 - d.normalized() * 0.035 + Vector((0, 0, 0.052)), Matrix.Rotation(ang, 3, 'Z'))
     out.append(gates.done(c.part('gates'), 'oak', smooth=0))
+    out.append(beams.done(c.part('beams'), 'painted_wood_cream', smooth=0))
     return out
 
 
@@ -574,13 +582,13 @@ def workshop_berth(c):
     """The model's berth at the west end: a little timber jetty with bollards, and a brass plate
     "BERTH". The origin is the water at the berth."""
     m = _Mesh()
-    m.box(0.3, 0.035, 0.008, (0, -CH_W / 2 + 0.018, 0.004))
-    for x in (-0.13, -0.045, 0.045, 0.13):
+    m.box(0.36, 0.035, 0.008, (0, -CH_W / 2 + 0.018, 0.004))
+    for x in (-0.16, -0.055, 0.055, 0.16):
         m.cyl(0.005, 0.035, (x, -CH_W / 2 + 0.03, -0.004), None, segs=8)
     out = [m.done(c.part('jetty'), 'oak', smooth=0)]
     b = _Mesh()
-    for x in (-0.11, 0.11):
-        b.cyl(0.006, 0.014, (x, -CH_W / 2 + 0.018, 0.015), None, segs=10)
+    for x in (-0.14, 0.14):
+        b.cyl(0.008, 0.018, (x, -CH_W / 2 + 0.018, 0.015), None, segs=10)
     out.append(b.done(c.part('bollards'), 'iron'))
     out.append(shapes.box(c.part('plate'), 0.07, 0.003, 0.018, 'brass', (0, -CH_W / 2 - 0.014, -0.006), soft=0))
     out.append(_text(c, 'word', 'BERTH', 'engraved', 0.011, 'ink', (0, -CH_W / 2 - 0.0158, 0.0105)))
@@ -592,7 +600,7 @@ def workshop_boathouse(c):
     """The boathouse over the model canal's east end: planked walls, a pitched slate roof, a door
     toward the chambers that `open` swings out (the magnet in the barge pulls its iron latch), the
     gold key on its hook inside (`key`). The origin is the floor of its doorway's centre."""
-    w, d, h = 0.2, 0.24, 0.13
+    w, d, h = 0.3, 0.36, 0.2
     out = []
     walls = _Mesh()
     for sy in (-1, 1):
@@ -610,14 +618,14 @@ def workshop_boathouse(c):
     # The door: hinged at its south post, swung out toward -x by `open` degrees.
     ang = math.radians(c.p('open', 0))
     dw = w - 0.1
-    hinge = Vector((-0.004, -dw / 2, 0))
+    hinge = Vector((-0.004, dw / 2, 0))
     door = _Mesh()
-    rot = Matrix.Rotation(ang, 3, 'Z')
-    door.box(0.008, dw, h - 0.035, hinge + rot @ Vector((0, dw / 2, (h - 0.035) / 2)), rot)
-    door.ball(0.005, hinge + rot @ Vector((-0.006, dw - 0.012, h * 0.45)), segs=8)
+    rot = Matrix.Rotation(-ang, 3, 'Z')
+    door.box(0.008, dw, h - 0.035, hinge + rot @ Vector((0, -dw / 2, (h - 0.035) / 2)), rot)
+    door.ball(0.006, hinge + rot @ Vector((-0.006, -dw + 0.014, h * 0.45)), segs=8)
     out.append(door.done(c.part('door'), 'painted_wood_green', smooth=0))
     latch = _Mesh()
-    latch.box(0.004, 0.02, 0.008, hinge + rot @ Vector((-0.006, dw - 0.01, h * 0.45)), rot)
+    latch.box(0.004, 0.024, 0.01, hinge + rot @ Vector((-0.006, -dw + 0.012, h * 0.45)), rot)
     out.append(latch.done(c.part('latch'), 'iron', smooth=0))
     lamp = _light(c.part('glow'), 'POINT', '#ffc070', c.p('glow', 0.0), 0.02)
     lamp.location = (d / 2, 0, h * 0.8)
@@ -647,20 +655,25 @@ def workshop_gold_key(c):
 def workshop_model_barge(c):
     """The washed-out pipe-barge afloat in the model: red and green paint under grey mud, the hull
     split along a seam, its paddle box; about 15 cm long, bow toward +x."""
-    L, B = 0.15, 0.055
+    L, B = 0.3, 0.1
     hull = _Mesh()
-    hull.box(L, B, 0.022, (0, 0, 0.006))
-    hull.box(0.03, B * 0.7, 0.02, (L / 2 + 0.01, 0, 0.008), _rz(0))
-    out = [hull.done(c.part('hull'), c.p('hull', 'workshop_mud'), smooth=0, soft=0.004)]
+    hull.box(L - 0.05, B, 0.045, (-0.025, 0, 0.012))
+    hull.box(0.05, B * 0.7, 0.045, (L / 2 - 0.02, 0, 0.012))
+    out = [hull.done(c.part('hull'), c.p('hull', 'workshop_mud'), smooth=0, soft=0.008)]
+    stripe = _Mesh()     # the red paint showing through the mud along her gunwale
+    stripe.box(L * 0.8, B + 0.004, 0.01, (-0.02, 0, 0.03))
+    out.append(stripe.done(c.part('paint'), 'painted_wood_red', smooth=0))
     top = _Mesh()
-    top.box(L * 0.5, B * 0.8, 0.02, (-0.01, 0, 0.028))
-    top.cyl(0.006, 0.03, (0.025, 0, 0.045), None, segs=10)
-    out.append(top.done(c.part('cabin'), 'painted_wood_red', smooth=0, soft=0.002))
+    top.box(L * 0.4, B * 0.7, 0.045, (0.0, 0, 0.058))
+    top.cyl(0.013, 0.045, (0.07, 0, 0.07), None, segs=12)
+    out.append(top.done(c.part('cabin'), 'painted_wood_green', smooth=0, soft=0.003))
     pad = _Mesh()
-    pad.cyl(0.018, 0.01, (-L / 2 - 0.006, 0, 0.014), Matrix.Rotation(math.pi / 2, 3, 'X'), segs=12)
-    out.append(pad.done(c.part('paddle'), 'painted_wood_green', smooth=0))
+    pad.torus(0.04, 0.006, (-L / 2 - 0.035, 0, 0.04), _RY90, segs=16, tube=5)
+    for k in range(6):
+        pad.box(0.008, B * 0.8, 0.035, (-L / 2 - 0.035, 0, 0.04), Matrix.Rotation(k * math.pi / 6, 3, 'Y'))
+    out.append(pad.done(c.part('paddle'), 'workshop_mud', smooth=0))
     seam = _Mesh()
-    seam.box(L * 0.8, 0.002, 0.004, (0, -B / 2 - 0.0005, 0.012))
+    seam.box(L * 0.7, 0.003, 0.006, (0, -B / 2 - 0.001, 0.016))
     out.append(seam.done(c.part('seam'), 'black', smooth=0))
     return out
 
@@ -671,7 +684,7 @@ def workshop_cover(c):
     skirt; `lift` raises it on its ropes; `chained` wraps it twice round with the padlock's chain.
     The origin is the table top's centre."""
     lift = c.p('lift', 0.0)
-    w, d, h = 1.92, 0.76, 0.26
+    w, d, h = MODEL_L + 0.07, 0.76, 0.3
     out = []
     bm = bmesh.new()
     nx, ny = 36, 12
@@ -695,13 +708,13 @@ def workshop_cover(c):
     out.append(lid)
     skirt = h + 0.05 if lift < 0.3 else 0.18
     for side, (cx, cy, ww, facing) in {'s': (0, -d / 2, w, 0), 'n': (0, d / 2, w, 180), 'w': (-w / 2, 0, d, -90), 'e': (w / 2, 0, d, 90)}.items():
-        f = shapes.folds(c.part('skirt' + side), ww, skirt, 'workshop_canvas', (0, 0, 0), depth=0.012, count=int(ww * 9))
+        f = shapes.folds(c.part('skirt' + side), ww, skirt, 'workshop_canvas', (0, 0, 0), depth=0.02, count=int(ww * 7))
         f.location = (cx, cy, h + lift - skirt)
         f.rotation_euler = (0, 0, math.radians(facing))
         out.append(f)
     if c.p('chained', True) and lift == 0:
         ch = _Mesh()
-        for x in (-0.55, 0.55):
+        for x in (-0.7, 0.7):
             pts = [(x, -d / 2 - 0.02, 0.02), (x, -d / 2 - 0.02, h + 0.01), (x, d / 2 + 0.02, h + 0.01), (x, d / 2 + 0.02, 0.02)]
             for a, b in zip(pts, pts[1:]):
                 a, b = Vector(a), Vector(b)
@@ -713,10 +726,10 @@ def workshop_cover(c):
                     ch.torus(0.011, 0.0032, p, rot @ Matrix.Diagonal((1.5, 1.0, 1.0)).to_3x3(), segs=10, tube=5)
         # The chain's two ends brought to the front, where the padlock joins them.
         for k in range(6):
-            ch.torus(0.011, 0.0032, (-0.55 + 0.1 * k + 0.025, -d / 2 - 0.03, 0.02 - 0.01 * math.sin(k / 5 * math.pi)),
+            ch.torus(0.011, 0.0032, (-0.7 + 0.13 * k + 0.03, -d / 2 - 0.03, 0.02 - 0.01 * math.sin(k / 5 * math.pi)),
                      Matrix.Rotation(math.pi / 2 * (k % 2), 3, 'X') @ Matrix.Diagonal((1.5, 1.0, 1.0)).to_3x3(), segs=10, tube=5)
         for k in range(6):
-            ch.torus(0.011, 0.0032, (0.55 - 0.1 * k - 0.025, -d / 2 - 0.03, 0.02 - 0.01 * math.sin(k / 5 * math.pi)),
+            ch.torus(0.011, 0.0032, (0.7 - 0.13 * k - 0.03, -d / 2 - 0.03, 0.02 - 0.01 * math.sin(k / 5 * math.pi)),
                      Matrix.Rotation(math.pi / 2 * (k % 2), 3, 'X') @ Matrix.Diagonal((1.5, 1.0, 1.0)).to_3x3(), segs=10, tube=5)
         out.append(ch.done(c.part('chain'), 'iron'))
     return out
@@ -734,11 +747,11 @@ def workshop_counterweights(c):
     r = _Mesh()
     wt = _Mesh()
     py, pr = 0.34, 0.09           # the pulleys over the table's back, the weights behind it
-    for x in (-0.75, 0.75):
+    for x in (-0.95, 0.95):
         p.torus(pr, 0.014, (x, py, top), _RY90, segs=28, tube=6)
         p.box(0.012, 0.02, 0.2, (x, py, top + pr + 0.06))
         p.rod((x, py, top + pr + 0.16), (x, py, c.p('hook_z', 2.0)), 0.006)
-        r.rod((x, -0.05, 0.27 + lift), (x, py - pr, top), 0.005)
+        r.rod((x, -0.05, 0.31 + lift), (x, py - pr, top), 0.005)
         wz = max(top - 0.95 - lift * 0.9, -0.75)   # the weight sinks as far as the cover rises
         r.rod((x, py + pr, top), (x, py + pr, wz + 0.2), 0.005)
         wt.cyl(0.04, 0.2, (x, py + pr, wz + 0.1), None, segs=16)
@@ -810,7 +823,7 @@ def workshop_number_wheel(c):
             continue
         if math.cos(a) < -0.05:
             continue
-        t = _text(c, f'f{k}', str(n), 'engraved', 0.0115, 'ink', (0, 0, 0))
+        t = _text(c, f'f{k}', str(n), 'engraved', 0.0155, 'black', (0, 0, 0))
         t.data.align_y = 'CENTER'
         t.data.extrude = 0.0003
         # Stand the figure on the rim and turn it with the wheel about x.
@@ -1091,18 +1104,21 @@ def workshop_safe(c):
     hand = _Mesh()
     hl = TOGGLE_PITCH * 7 + 0.06
     x0 = -hl / 2
-    hand.cyl(0.012, 0.001, p(x0, -0.0045, HAND_Z), rot @ _RX90, segs=20)
-    hand.box(hl - 0.04, 0.001, 0.005, p(0.0, -0.0045, HAND_Z), rot)
+    hand.cyl(0.02, 0.001, p(x0, -0.0045, HAND_Z), rot @ _RX90, segs=24)
+    hand.box(hl - 0.04, 0.001, 0.011, p(0.0, -0.0045, HAND_Z), rot)
     for k in range(8):
         hand.box(0.003, 0.001, 0.003, p(-hl / 2 + 0.04 + k * (hl - 0.1) / 7, -0.0045, HAND_Z - 0.012), rot)
-    hand.box(0.03, 0.001, 0.02, p(hl / 2 - 0.02, -0.0045, HAND_Z), rot @ Matrix.Rotation(math.radians(45), 3, 'Y'))
+    hand.box(0.034, 0.001, 0.034, p(hl / 2 - 0.03, -0.0045, HAND_Z), rot @ Matrix.Rotation(math.radians(45), 3, 'Y'))
+    piv = _Mesh()
+    piv.cyl(0.008, 0.0012, p(x0, -0.0052, HAND_Z), rot @ _RX90, segs=16)   # the pivot's square hole, in brass
+    out.append(piv.done(c.part('pivot'), 'brass_polished', smooth=0))
     out.append(hand.done(c.part('hand'), 'black', smooth=0))
     if open_ == 0:
         for r, z in enumerate(TOGGLE_ROWS):
             for i in range(8):
                 x = (i - 3.5) * TOGGLE_PITCH
-                t = _text(c, f'n{r * 8 + i + 1}', str(r * 8 + i + 1), 'engraved', 0.02, 'ink', (0, 0, 0))
-                t.location = p(x, -0.0045, z + 0.078)
+                t = _text(c, f'n{r * 8 + i + 1}', str(r * 8 + i + 1), 'engraved', 0.03, 'ink', (0, 0, 0))
+                t.location = p(x, -0.0045, z + 0.112)
                 t.rotation_euler = (math.pi / 2, 0, -ang)
                 out.append(t)
         seats = _Mesh()
@@ -1229,7 +1245,7 @@ def workshop_cabinet(c):
     carc.box(w + 0.03, d + 0.02, 0.03, (0, d / 2 - 0.01, h - 0.03))
     for z in (0.55, 1.05, 1.55):
         carc.box(w - 0.05, d - 0.04, 0.02, (0, d / 2 + 0.01, z))
-    out.append(carc.done(c.part('carcase'), 'dark_wood', smooth=0, soft=0.004))
+    out.append(carc.done(c.part('carcase'), c.mat('dark_wood'), smooth=0, soft=0.004))
     ang = math.radians(open_)
     dw = w / 2 - 0.01
     leaves = _Mesh()
@@ -1241,7 +1257,7 @@ def workshop_cabinet(c):
         leaves.box(dw, 0.025, h - 0.12, q(dw / 2, 0, (h - 0.12) / 2), rot)
         for z0, z1 in ((0.08, 0.85), (0.95, h - 0.2)):
             leaves.box(dw - 0.1, 0.01, z1 - z0, q(dw / 2, -0.015, (z0 + z1) / 2), rot)
-    out.append(leaves.done(c.part('doors'), 'dark_wood', smooth=0, soft=0.004))
+    out.append(leaves.done(c.part('doors'), c.mat('dark_wood'), smooth=0, soft=0.004))
     # Things on the shelves.
     stuff = _Mesh()
     rnd = random.Random(4)
@@ -1438,12 +1454,12 @@ def workshop_ledge_things(c):
 def workshop_low_door(c):
     """The low door to the water-gate passage: ledged oak planks on strap hinges, a ring latch; it
     stands ajar on the dark passage and its damp steps. Origin: its foot centre in the wall face;
-    the face looks -y."""
+    the face looks -y; it opens away from the room, into the passage."""
     w, h = c.p('w', 0.8), c.p('h', 1.65)
     ang = math.radians(c.p('open', 25))
     out = []
     hinge = Vector((-w / 2, 0.0, 0))
-    rot = Matrix.Rotation(-ang, 3, 'Z')
+    rot = Matrix.Rotation(ang, 3, 'Z')
     m = _Mesh()
     n = 6
     for i in range(n):
@@ -1571,10 +1587,6 @@ def workshop_lamp(c):
             a = k * 2 * math.pi / 3
             m.rod((0.12 * math.cos(a), 0.12 * math.sin(a), 0.4), (0, 0, 0.52), 0.003)
     out.append(m.done(c.part('body'), 'brass'))
-    if hang:
-        sh = _Mesh()
-        sh.cyl(0.17, 0.08, (0, 0, 0.41), None, segs=28, r2=0.05)
-        out.append(sh.done(c.part('shade'), 'painted_wood_cream'))
     out.append(shapes.cylinder(c.part('chimney'), 0.026, 0.16, 'glass', (0, 0, 0.215), r_top=0.02, soft=0))
     out.append(shapes.sphere(c.part('flame'), 0.012, 'flame', (0, 0, 0.245), squash=2.0))
     li = _light(c.part('light'), 'POINT', c.p('colour', '#ffb45a'), c.p('power', 40.0), 0.03)
