@@ -316,8 +316,8 @@ def workshop_shell(c):
     out.append(st.done(c.part('dressings'), 'stone', smooth=0, soft=0.008))
     # The passage arch's ring of headers, proud of the wall.
     ring = _Mesh()
-    for k in range(15):
-        a = math.pi * k / 14
+    for k in range(21):
+        a = math.pi * k / 20
         ring.box(0.075, 0.05, 0.2, (px + (pw / 2 + 0.1) * math.cos(a), y0 + 0.02, pz + (pw / 2 + 0.1) * math.sin(a)),
                  Matrix.Rotation(math.pi / 2 - a, 3, 'Y'))
     out.append(ring.done(c.part('archring'), 'workshop_brick', smooth=0))
@@ -347,15 +347,15 @@ def workshop_passage(c):
     out.append(shapes._object(c.part('barrel'), bm, 'workshop_brick'))
     # The gallery's north wall with the grille's arch, its floor and vault (x 0.3 … 3.2).
     gy0, gy1 = GRILLE_Y - 1.9, GRILLE_Y
-    wall = _box(c.part('gwall'), 0.3, 3.2, gy1, gy1 + 0.35, 0.0, 2.6, 'workshop_brick')
+    wall = _box(c.part('gwall'), 0.3, 3.2, gy1, gy1 + 0.35, 0.0, 3.2, 'workshop_brick')
     _cut(wall, _arch_cutter('grille.cut', px, pw, pz, gy1 - 0.1, gy1 + 0.5))
     out.append(wall)
     out.append(_box(c.part('gfloor'), 0.3, 3.2, gy0, gy1, -0.2, 0.0, 'workshop_flags'))
-    out.append(_box(c.part('gwest'), 0.0, 0.3, gy0, gy1 + 0.3, 0.0, 2.6, 'workshop_brick'))
-    out.append(_box(c.part('gsouth'), 0.3, 3.2, gy0 - 0.3, gy0, 0.0, 2.6, 'workshop_brick'))
+    out.append(_box(c.part('gwest'), 0.0, 0.3, gy0, gy1 + 0.3, 0.0, 3.2, 'workshop_brick'))
+    out.append(_box(c.part('gsouth'), 0.3, 3.2, gy0 - 0.3, gy0, 0.0, 3.2, 'workshop_brick'))
     bm = bmesh.new()
     rows = []
-    r, zc = 0.95, 1.55
+    r, zc = 0.95, 2.2
     for x in (0.3, 3.2):
         rows.append([bm.verts.new((x, (gy0 + gy1) / 2 + r * math.cos(math.pi * k / 20), zc + r * math.sin(math.pi * k / 20)))
                      for k in range(21)])
@@ -363,8 +363,8 @@ def workshop_passage(c):
         bm.faces.new((rows[0][k], rows[0][k + 1], rows[1][k + 1], rows[1][k]))
     out.append(shapes._object(c.part('gvault'), bm, 'workshop_brick'))
     ring = _Mesh()
-    for k in range(15):
-        a = math.pi * k / 14
+    for k in range(21):
+        a = math.pi * k / 20
         ring.box(0.075, 0.05, 0.2, (px + (pw / 2 + 0.1) * math.cos(a), gy1 - 0.02, pz + (pw / 2 + 0.1) * math.sin(a)),
                  Matrix.Rotation(math.pi / 2 - a, 3, 'Y'))
     out.append(ring.done(c.part('ring'), 'stone', smooth=0))
@@ -1167,9 +1167,9 @@ def _toggle(c, key, on):
         m.cyl(r, 0.008, (0, -0.006, 0), _RX90, segs=36)
         m.cyl(0.004, 0.003, (0, -0.0115, 0), _RX90, segs=12)     # the spindle's head
     sgn = 1 if on else -1
-    m.box(0.016, 0.008, 0.022, (0, -0.006, sgn * (r + 0.006)))
-    m.ball(0.006, (0, -0.01, sgn * (r + 0.016)), segs=10)
-    out = [m.done(c.part(key + '.disc'), 'brass_polished' if on else 'brass', smooth=40)]
+    m.box(0.016, 0.008, 0.018, (0, -0.006, sgn * (r + 0.005)))
+    m.ball(0.005, (0, -0.01, sgn * (r + 0.012)), segs=10)
+    out = [m.done(c.part(key + '.disc'), 'brass_polished', smooth=40)]
     if on:
         # The dark behind the hole, so that it reads as a hole at once.
         out.append(shapes.cylinder(c.part(key + '.dark'), 0.012, 0.002, 'black', (0, 0, 0), axis='Y', soft=0))
@@ -1298,7 +1298,7 @@ def workshop_plan(c):
     w, h = c.p('w', 0.62), c.p('h', 0.44)
     out = [shapes.plane(c.part('sheet'), w, h, 'paper_old', (0, 0, 0))]
     ink = _Mesh()
-    def line(x0, z0, x1, z1, t=0.0022):
+    def line(x0, z0, x1, z1, t=0.0038):
         a, b = Vector((x0, -0.001, z0)), Vector((x1, -0.001, z1))
         dv = b - a
         ink.box(dv.length + t, 0.0005, t, (a + b) / 2, Matrix.Rotation(-math.atan2(dv.z, dv.x), 3, 'Y'))
@@ -1328,7 +1328,7 @@ def workshop_plan(c):
     out.append(_text(c, 'house', 'boathouse', 'hand', 0.024, 'ink', (0.24, -0.0012, zb - 0.028)))
     for k, dpt in enumerate(CHAMBERS):
         x = (xs[k + 1] + xs[k + 2]) / 2
-        out.append(_text(c, f'd{k}', str(dpt), 'hand', 0.05, 'ink', (x, -0.0012, zt - 0.005)))
+        out.append(_text(c, f'd{k}', str(dpt), 'bold', 0.05, 'ink', (x + 0.006, -0.0012, zt - 0.012)))
     out.append(_text(c, 'from', 'depths from the berth', 'hand', 0.026, 'ink', (0, -0.0012, base - 0.095)))
     out.append(_text(c, 'rule', 'padlock = the depths', 'hand', 0.04, 'ink', (0, -0.0012, 0.055)))
     pins = _Mesh()
@@ -1443,9 +1443,9 @@ def workshop_ledge_things(c):
                    Matrix.Rotation(a, 3, 'Z') @ Matrix.Rotation(-math.atan2(d.z, math.hypot(d.x, d.y)), 3, 'Y'))
     out.append(fr.done(c.part('fern'), 'workshop_fern', smooth=0))
     note = _Mesh()
-    note.box(0.15, 0.1, 0.002, (0.22, 0.0, 0.001))
+    note.box(0.2, 0.13, 0.002, (0.22, 0.0, 0.001))
     out.append(note.done(c.part('note'), 'paper', smooth=0))
-    out.append(_text(c, 'text', 'beacon oil:\nclock-room\ncupboard', 'hand', 0.022, 'ink', (0.22, -0.035, 0.0025), facing='Z'))
+    out.append(_text(c, 'text', 'beacon oil:\nclock-room\ncupboard', 'hand', 0.03, 'ink', (0.22, -0.048, 0.0025), facing='Z'))
     out[-1].rotation_euler = (0, 0, math.pi)
     return out
 
@@ -1558,9 +1558,9 @@ def workshop_blackboard(c):
     line(0.33, 0.36, 0.3, 0.32, 0.005)
     line(0.33, 0.36, 0.28, 0.36, 0.005)
     out.append(ch.done(c.part('drawing'), 'chalk', smooth=0))
-    out.append(_text(c, 'berth', 'berth', 'hand', 0.05, 'chalk', (-0.42, -0.0135, zb - 0.02)))
-    out.append(_text(c, 'magnet', 'the magnet opens it', 'hand', 0.05, 'chalk', (-0.2, -0.0135, 0.27)))
-    out.append(_text(c, 'title', 'model lock', 'hand', 0.06, 'chalk', (-0.25, -0.0135, h - 0.08)))
+    out.append(_text(c, 'berth', 'berth', 'hand', 0.07, 'chalk', (-0.42, -0.0135, zb - 0.02)))
+    out.append(_text(c, 'magnet', 'the magnet opens it', 'hand', 0.065, 'chalk', (-0.18, -0.0135, 0.3)))
+    out.append(_text(c, 'title', 'model lock', 'hand', 0.08, 'chalk', (-0.25, -0.0135, h - 0.07)))
     led = _Mesh()
     led.box(w, 0.06, 0.02, (0, -0.04, 0.02))
     led.box(0.06, 0.012, 0.012, (0.3, -0.05, 0.036))
