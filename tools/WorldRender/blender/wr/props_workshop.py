@@ -789,16 +789,24 @@ def workshop_padlock(c):
     for sx in (-1, 1):
         sh.rod((sx * sr, 0.01, h / 2 - 0.01), (sx * sr, 0.01, leg), 0.0055, segs=10)
     out.append(sh.done(c.part('shackle'), 'brass_polished'))
-    # The engraving: the four chambers drawn as a strip of steps, on the case's top band.
+    # The engraving: a brass plate above the wheels with the lock's four chambers in section, each
+    # as deep as the plan says (5, 8, 2, 4), read from the berth at the left.
+    pl = _Mesh()
+    pz0, pz1 = 0.0205, 0.046
+    pl.box(w * 0.72, 0.003, pz1 - pz0, (0, -0.0205, (pz0 + pz1) / 2))
+    out.append(pl.done(c.part('plate'), 'brass_polished', smooth=0))
     eng = _Mesh()
-    ez = h / 2 - 0.012
-    eng.box(w * 0.7, 0.0006, 0.0009, (0, -0.0175, ez + 0.004))
-    for k in range(5):
-        x = -w * 0.35 + k * w * 0.7 / 4
-        eng.box(0.0009, 0.0006, 0.007, (x, -0.0175, ez))
+    ey = -0.0222
+    top, unit, t = pz1 - 0.004, 0.0022, 0.0011
+    x0, x1 = -w * 0.33, w * 0.33
+    seg = (x1 - x0) / 5
+    eng.box(seg, 0.0006, t, (x0 + seg / 2, ey, top))              # the berth, level
     for k, dpt in enumerate(CHAMBERS):
-        x = -w * 0.35 + (k + 0.5) * w * 0.7 / 4
-        eng.box(w * 0.7 / 4 - 0.004, 0.0006, 0.0009, (x, -0.0175, ez + 0.003 - dpt * 0.0007))
+        a = x0 + seg * (k + 1)
+        eng.box(t, 0.0006, dpt * unit + t, (a, ey, top - dpt * unit / 2))
+        eng.box(t, 0.0006, dpt * unit + t, (a + seg, ey, top - dpt * unit / 2))
+        eng.box(seg, 0.0006, t, (a + seg / 2, ey, top - dpt * unit))
+        eng.box(t * 1.6, 0.0006, 0.005, (a, ey, top + 0.0025))   # the gate's mark
     out.append(eng.done(c.part('engraving'), 'black', smooth=0))
     out.append(_text(c, 'maker', 'E. MARSH  No. 9', 'engraved', 0.0048, 'ink', (0, -0.0175, -h / 2 + 0.0048)))
     return out
@@ -1213,17 +1221,27 @@ def workshop_photo(c):
     card.box(w, h, 0.003, (0, 0, 0.0015))
     out.append(card.done(c.part('card'), 'paper_old', smooth=0))
     out.append(_sheet(c, 'print', w - 0.03, h - 0.05, 'workshop_sepia', (0, 0.008, 0.0032)))
-    fig = _Mesh()
-    # The tower's lamp room and gallery rail, the keeper standing at it (dark figure).
-    fig.box(0.05, 0.05, 0.0005, (0.02, 0.045, 0.0036))
-    fig.box(w - 0.04, 0.003, 0.0005, (0, -0.005, 0.0036))
-    for k in range(7):
-        fig.box(0.002, 0.02, 0.0005, (-w / 2 + 0.025 + k * (w - 0.05) / 6, -0.015, 0.0036))
-    fig.box(0.018, 0.05, 0.0006, (-0.03, -0.008, 0.0037))
-    fig.ball(0.009, (-0.03, 0.024, 0.0037), segs=10, squash=0.05)
-    fig.box(0.03, 0.004, 0.0006, (-0.03, 0.033, 0.0037))
-    out.append(fig.done(c.part('figure'), 'ink', smooth=0))
-    out.append(shapes.sphere(c.part('beacon'), 0.012, 'workshop_glass_dim', (0.02, 0.045, 0.0038), squash=0.05))
+    # In the print: the lamp room's glazing and cap above, the gallery's rail across, the keeper at
+    # it in cap and coat, the beacon's glare behind the glass. Lying flat, up is +y.
+    pw, ph = w - 0.03, h - 0.05
+    cy = 0.008
+    dark = _Mesh()
+    z = 0.0034
+    dark.box(pw * 0.62, ph * 0.07, 0.0004, (0.012, cy + ph * 0.42, z))          # the lamp room's cap
+    for k in range(5):                                                          # its glazing bars
+        dark.box(0.0018, ph * 0.3, 0.0004, (0.012 - pw * 0.27 + k * pw * 0.135, cy + ph * 0.22, z))
+    dark.box(pw * 0.62, 0.002, 0.0004, (0.012, cy + ph * 0.07, z))
+    dark.box(pw, 0.0025, 0.0004, (0, cy - ph * 0.02, z))                         # the gallery's handrail
+    for k in range(9):
+        dark.box(0.0013, ph * 0.16, 0.0004, (-pw / 2 + 0.004 + k * (pw - 0.008) / 8, cy - ph * 0.1, z))
+    dark.box(pw, ph * 0.3, 0.0004, (0, cy - ph * 0.34, z))                       # the tower's stone below
+    # Edmund: coat, head, cap's peak, an arm on the rail.
+    dark.box(pw * 0.16, ph * 0.36, 0.0005, (-pw * 0.24, cy - ph * 0.06, z + 0.0001))
+    dark.ball(pw * 0.06, (-pw * 0.24, cy + ph * 0.17, z + 0.0001), segs=12, squash=0.05)
+    dark.box(pw * 0.15, ph * 0.025, 0.0005, (-pw * 0.22, cy + ph * 0.22, z + 0.0001))
+    dark.box(pw * 0.14, ph * 0.03, 0.0005, (-pw * 0.13, cy + ph * 0.0, z + 0.0001), Matrix.Rotation(-0.5, 3, 'Z'))
+    out.append(dark.done(c.part('figure'), 'ink', smooth=0))
+    out.append(shapes.sphere(c.part('beacon'), pw * 0.11, 'workshop_glass_dim', (0.015, cy + ph * 0.22, 0.0036), squash=0.05))
     out.append(_text(c, 'caption', 'Lock No. 9 tower - E. Marsh, keeper', 'italic', 0.0085, 'ink', (0, -h / 2 + 0.02, 0.0034), facing='Z'))
     return out
 
@@ -1443,9 +1461,9 @@ def workshop_ledge_things(c):
                    Matrix.Rotation(a, 3, 'Z') @ Matrix.Rotation(-math.atan2(d.z, math.hypot(d.x, d.y)), 3, 'Y'))
     out.append(fr.done(c.part('fern'), 'workshop_fern', smooth=0))
     note = _Mesh()
-    note.box(0.2, 0.13, 0.002, (0.22, 0.0, 0.001))
+    note.box(0.22, 0.15, 0.002, (0.2, 0.0, 0.001))
     out.append(note.done(c.part('note'), 'paper', smooth=0))
-    out.append(_text(c, 'text', 'beacon oil:\nclock-room\ncupboard', 'hand', 0.03, 'ink', (0.22, -0.048, 0.0025), facing='Z'))
+    out.append(_text(c, 'text', 'beacon oil:\nclock-room\ncupboard', 'hand', 0.036, 'ink', (0.2, -0.058, 0.0025), facing='Z'))
     out[-1].rotation_euler = (0, 0, math.pi)
     return out
 
