@@ -270,7 +270,7 @@ def workshop_shell(c):
     recess in the east wall. The origin is the floor's centre."""
     x0, x1, y0, y1 = -W / 2, W / 2, -D / 2, D / 2
     t = 0.4
-    out = [_box(c.part('floor'), x0 - t, x1 + t, y0 - SOUTH_T - 2.0, y1 + t, -0.2, 0.0, 'workshop_flags')]
+    out = [_box(c.part('floor'), x0 - t, x1 + t, GRILLE_Y, y1 + t, -0.2, 0.0, 'workshop_flags')]   # on under the passage to the grille
     west = _box(c.part('west'), x0 - t, x0, y0 - SOUTH_T, y1 + t, 0.0, SPRING + 0.9, 'workshop_brick')
     ly, lw, lh = LOWDOOR
     _cut(west, [_box('lowdoor.cut', x0 - t - 0.1, x0 + 0.1, ly - lw / 2, ly + lw / 2, -0.05, lh, None)])
@@ -327,24 +327,33 @@ def workshop_shell(c):
 @prop('workshop_passage')
 def workshop_passage(c):
     """The short passage south from the workshop to the grille, and the stretch of the lower
-    gallery it opens from (brick, a lantern on its wall), where the grille's views stand."""
+    gallery it opens from (brick, a lantern on its wall), where the grille's views stand: `part`
+    tunnel or gallery, two objects, so that the passage's spot is the passage alone."""
     px, pw, pz = PASS
     y0 = -D / 2 - SOUTH_T
     out = []
+    if c.p('part', 'tunnel') == 'gallery':
+        return _gallery(c, px, pw, pz)
     # The passage: walls and a round barrel the grille's arch width.
     m = _Mesh()
+    ys = GRILLE_Y + 0.35          # the tunnel meets the gallery's wall at its back face
     for sx in (-1, 1):
-        m.box(0.3, -GRILLE_Y + y0, pz + 0.4, (px + sx * (pw / 2 + 0.15), (y0 + GRILLE_Y) / 2, (pz + 0.4) / 2))
-    m.box(pw + 0.6, -GRILLE_Y + y0, 0.4, (px, (y0 + GRILLE_Y) / 2, pz + pw / 2 + 0.2))
+        m.box(0.3, y0 - ys, pz + 0.4, (px + sx * (pw / 2 + 0.15), (y0 + ys) / 2, (pz + 0.4) / 2))
+    m.box(pw + 0.6, y0 - ys, 0.4, (px, (y0 + ys) / 2, pz + pw / 2 + 0.2))
     out.append(m.done(c.part('walls'), 'workshop_brick', smooth=0))
     bm = bmesh.new()
     rows = []
-    for y in (GRILLE_Y - 0.05, y0 + 0.05):
+    for y in (ys - 0.02, y0 + 0.05):
         rows.append([bm.verts.new((px + pw / 2 * math.cos(math.pi * k / 20), y, pz + pw / 2 * math.sin(math.pi * k / 20)))
                      for k in range(21)])
     for k in range(20):
         bm.faces.new((rows[0][k], rows[0][k + 1], rows[1][k + 1], rows[1][k]))
     out.append(shapes._object(c.part('barrel'), bm, 'workshop_brick'))
+    return out
+
+
+def _gallery(c, px, pw, pz):
+    out = []
     # The gallery's north wall with the grille's arch, its floor and vault (x 0.3 … 3.2).
     gy0, gy1 = GRILLE_Y - 1.9, GRILLE_Y
     wall = _box(c.part('gwall'), 0.3, 3.2, gy1, gy1 + 0.35, 0.0, 3.2, 'workshop_brick')
@@ -409,23 +418,23 @@ def _grille_lock(c, w, p, rot, open_):
     out = []
     lz = c.p('lock_z', 1.0)
     lock = _Mesh()
-    lock.box(0.26, 0.05, 0.34, p(w - 0.14, -0.03, lz), rot)
+    lock.box(0.32, 0.05, 0.38, p(w - 0.17, -0.03, lz), rot)
     out.append(lock.done(c.part('lockbox'), 'rust_iron', smooth=0, soft=0.004))
     plate = _Mesh()
-    plate.box(0.23, 0.008, 0.3, p(w - 0.14, -0.058, lz), rot)
+    plate.box(0.29, 0.008, 0.34, p(w - 0.17, -0.058, lz), rot)
     for sx in (-1, 1):
         for sz in (-1, 1):
-            plate.ball(0.009, p(w - 0.14 + sx * 0.095, -0.064, lz + sz * 0.13), segs=8, squash=0.6)
+            plate.ball(0.01, p(w - 0.17 + sx * 0.12, -0.064, lz + sz * 0.145), segs=8, squash=0.6)
     out.append(plate.done(c.part('plate'), 'workshop_bronze', smooth=0))
     hole = _Mesh()
-    hole.cyl(0.016, 0.004, p(w - 0.14, -0.062, lz + 0.025), rot @ _RX90, segs=16)
-    hole.box(0.014, 0.004, 0.045, p(w - 0.14, -0.062, lz - 0.0), rot)
+    hole.cyl(0.018, 0.004, p(w - 0.17, -0.062, lz + 0.025), rot @ _RX90, segs=16)
+    hole.box(0.016, 0.004, 0.05, p(w - 0.17, -0.062, lz - 0.0), rot)
     out.append(hole.done(c.part('keyhole'), 'black', smooth=0))
-    out.append(_text(c, 'word', 'GRILLE', 'engraved', 0.03, 'ink', p(w - 0.14, -0.0625, lz + 0.125)))
+    out.append(_text(c, 'word', 'GRILLE', 'engraved', 0.036, 'ink', p(w - 0.17, -0.0625, lz + 0.145)))
     out[-1].rotation_euler = (math.pi / 2, 0, math.radians(open_))
     if c.p('key', False):
         k = _Mesh()
-        kx, kz = w - 0.14, lz + 0.02
+        kx, kz = w - 0.17, lz + 0.02
         k.rod(p(kx, -0.06, kz), p(kx, -0.13, kz), 0.006)
         k.torus(0.028, 0.007, p(kx, -0.15, kz), rot, segs=20, tube=6)   # bow turned flat: the key is turned
         out.append(k.done(c.part('key'), 'workshop_bronze'))
