@@ -598,6 +598,33 @@ def _digits_wheel(m, x, y, z, r, w):
     m.cyl(r, w, (x, y, z), _RY90, segs=20)
 
 
+_BOX_W, _BOX_D, _BOX_H = 0.34, 0.22, 0.13
+_SEATS = [-0.105, -0.035, 0.035, 0.105]   # the four wheels' and bars' x, seat 1 first
+_KNOB_TRAVEL = 0.054                      # a knob's travel along its slot, from setting 0 (at the back) to 9 (by the wheels)
+
+
+def _lid_turn(opened):
+    """The lid's hinge along its back edge and the map of a point on the closed lid to where it is."""
+    hinge = Vector((0, _BOX_D / 2, _BOX_H - 0.025))
+    rot = Matrix.Rotation(math.radians(-105 if opened else 0), 3, 'X')
+    return rot, lambda v: hinge + rot @ (Vector(v) - hinge)
+
+
+def _box_figure(c, i, figure, rot, lid_at):
+    # Figures filled white, as on a counter's wheels: black in brass would not read.
+    t = shapes.text(c.part(f'fig{i}'), str(figure), c.font('engraved'), 0.03, 'chalk',
+                    at=lid_at((_SEATS[i], -0.045 + 0.011, _BOX_H + 0.0112)), facing='Z')
+    t.rotation_euler = rot.to_euler()
+    return t
+
+
+def _box_knob(m, i, setting, rot, lid_at):
+    off = -_KNOB_TRAVEL / 2 + _KNOB_TRAVEL * setting / 9
+    x = _SEATS[i]
+    m.box(0.022, 0.018, 0.006, lid_at((x, 0.05 - off, _BOX_H + 0.004)), rot)
+    m.cyl(0.007, 0.014, lid_at((x, 0.05 - off, _BOX_H + 0.012)), rot, segs=12)
+
+
 @prop('cistern_iron_box')
 def cistern_iron_box(c):
     """The little iron box that ignores its dials: a riveted black-iron box, its lid set with four
@@ -605,10 +632,13 @@ def cistern_iron_box(c):
     sliding in slots, each with a knob; a magnet engraved at the lid's seam with its "N", and "E.M. -
     dials for the curious" stamped in its west end (those two are objects of their own, each the
     spot of its close-up). `open`: the lid sprung up on its hidden spring, its well dark (the card
-    and the sketch are objects of their own). Front -y; origin at its foot's centre."""
-    w, d, h = 0.34, 0.22, 0.13
+    and the sketch are objects of their own). `bare`: the wheels without figures and the slots
+    without knobs, for the view whose lock draws them as sprites (`cistern_box_figure`,
+    `cistern_box_knob`). Front -y; origin at its foot's centre."""
+    w, d, h = _BOX_W, _BOX_D, _BOX_H
     out = []
     opened = c.p('open', False)
+    bare = c.p('bare', False)
     body = _Mesh()
     body.box(w, d, h - 0.025, (0, 0, (h - 0.025) / 2))
     out.append(body.done(c.part('body'), 'iron', smooth=0, soft=0.004))
@@ -617,44 +647,52 @@ def cistern_iron_box(c):
         for sz in (0.02, h - 0.045):
             riv.ball(0.005, (sx * (w / 2 - 0.015), -d / 2 - 0.001, sz), segs=8, squash=0.6)
     out.append(riv.done(c.part('rivets'), 'rust_iron'))
-    # The lid: hinged along its back edge, turned up when open.
-    hinge = Vector((0, d / 2, h - 0.025))
-    rot = Matrix.Rotation(math.radians(-105 if opened else 0), 3, 'X')
-
-    def lid_at(v):
-        return hinge + rot @ (Vector(v) - hinge)
+    rot, lid_at = _lid_turn(opened)
     lid = _Mesh()
     lid.box(w + 0.006, d + 0.006, 0.025, lid_at((0, 0, h - 0.0125)), rot)
     out.append(lid.done(c.part('lid'), 'iron', smooth=0, soft=0.003))
     # Four number wheels, front row: brass drums standing a little proud in dark windows.
     wheels, wins, bars, knobs = _Mesh(), _Mesh(), _Mesh(), _Mesh()
-    xs = [-0.105, -0.035, 0.035, 0.105]
     faces = c.p('figures', [3, 7, 0, 1])
-    for i, x in enumerate(xs):
+    settings = c.p('settings', [6, 2, 4, 0])
+    for i, x in enumerate(_SEATS):
         wins.box(0.05, 0.046, 0.004, lid_at((x, -0.045, h + 0.001)), rot)
         wheels.cyl(0.022, 0.036, lid_at((x, -0.045, h - 0.012)), rot @ _RY90, segs=20)
         for k in range(16):   # milled rims at both ends, where a thumb turns it
             a = 2 * math.pi * k / 16
             for ex in (-0.016, 0.016):
                 wheels.box(0.005, 0.004, 0.004, lid_at((x + ex, -0.045 + 0.023 * math.cos(a), h - 0.012 + 0.023 * math.sin(a))), rot)
-        # Four sliding bars, back row: a brass slide in a slot, set at different places.
+        # Four sliding bars, back row: a brass slide in a slot, its knob at its setting.
         bars.box(0.014, 0.075, 0.003, lid_at((x, 0.05, h + 0.0005)), rot)
-        off = [0.02, -0.015, 0.005, -0.025][i]
-        knobs.box(0.022, 0.018, 0.006, lid_at((x, 0.05 + off, h + 0.004)), rot)
-        knobs.cyl(0.007, 0.014, lid_at((x, 0.05 + off, h + 0.012)), rot, segs=12)
+        if not bare:
+            _box_knob(knobs, i, settings[i], rot, lid_at)
     out.append(wins.done(c.part('windows'), 'black', smooth=0))
     out.append(wheels.done(c.part('wheels'), 'brass_polished', smooth=30))
     out.append(bars.done(c.part('slots'), 'black', smooth=0))
-    out.append(knobs.done(c.part('knobs'), 'brass', smooth=30))
-    for i, x in enumerate(xs):
-        # Figures filled white, as on a counter's wheels: black in brass would not read.
-        t = shapes.text(c.part(f'fig{i}'), str(faces[i]), c.font('engraved'), 0.03, 'chalk',
-                        at=lid_at((x, -0.045 + 0.011, h + 0.0112)), facing='Z')
-        t.rotation_euler = rot.to_euler()
-        out.append(t)
+    if not bare:
+        out.append(knobs.done(c.part('knobs'), 'brass', smooth=30))
+        out.extend(_box_figure(c, i, faces[i], rot, lid_at) for i in range(4))
     if opened:
         out.append(shapes.box(c.part('well'), w - 0.02, d - 0.02, 0.004, 'black', (0, 0, h - 0.03), soft=0))
     return out
+
+
+@prop('cistern_box_figure')
+def cistern_box_figure(c):
+    """One wheel's figure alone (`seat` 1 … 4, `figure` 0 … 9), where the closed box shows it: the
+    lock's sprite over the bare box (same origin as the box)."""
+    rot, lid_at = _lid_turn(False)
+    return [_box_figure(c, c.p('seat', 1) - 1, c.p('figure', 0), rot, lid_at)]
+
+
+@prop('cistern_box_knob')
+def cistern_box_knob(c):
+    """One bar's knob alone (`seat` 1 … 4, `setting` 0 … 9 along its slot) on the closed box: the
+    lock's sprite over the bare box (same origin as the box)."""
+    rot, lid_at = _lid_turn(False)
+    m = _Mesh()
+    _box_knob(m, c.p('seat', 1) - 1, c.p('setting', 0), rot, lid_at)
+    return [m.done(c.part('knob'), 'brass', smooth=30)]
 
 
 @prop('cistern_box_seam')
@@ -678,14 +716,10 @@ def cistern_box_seam(c):
 
 @prop('cistern_box_stamp')
 def cistern_box_stamp(c):
-    """Stamped in the iron box's west end: "E.M. - dials for the curious" (same origin as the box)."""
-    w, h = 0.34, 0.13
-    side = shapes.text(c.part('stamp'), 'E.M. - dials\nfor the curious', c.font('type'), 0.017, 'brass', at=(w / 2 + 0.0015, 0, h * 0.78))
-    side.rotation_euler = (math.pi / 2, 0, math.pi / 2)
-    return [side]
-
-
-_BOX_H = 0.13
+    """Stamped in the iron box's front, at the end away from the seam: "E.M. - dials for the curious"
+    (same origin as the box); on the front, so that it shows from above the lid as the seam does."""
+    return [shapes.text(c.part('stamp'), 'E.M. - dials\nfor the curious', c.font('type'), 0.016, 'brass',
+                        at=(-0.085, -_BOX_D / 2 - 0.0015, _BOX_H * 0.52))]
 
 
 @prop('cistern_box_card')
