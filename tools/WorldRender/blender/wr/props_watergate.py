@@ -222,12 +222,20 @@ def _padlock_parts(c, open_):
     shackle through the two staples; `open_` springs the shackle and lets the body drop and turn."""
     out = []
     bw, bh, bd = 0.11, 0.11, 0.04
-    drop = Matrix.Rotation(math.radians(28), 3, 'X') if open_ else Matrix.Identity(3)
+    drop = Matrix.Identity(3)
     top = Vector((0, 0, 0))       # the shackle's bend, at the staples
 
     def q(v, body=True):
-        base = Vector((0, 0, -0.07 - (0.035 if open_ else 0.0)))
+        base = Vector((0, 0, -0.07 - (0.02 if open_ else 0.0)))
         return top + drop @ (base + Vector(v)) if body else top + Vector(v)
+
+    R, t = 0.034, 0.0085
+    swing = Matrix.Rotation(math.radians(-90 if open_ else 0), 3, 'Z')
+
+    def sq(v):
+        # the shackle, sprung: turned on its long leg so that the free end stands out toward the hand
+        pivot = Vector((0, -R, 0))
+        return q(pivot + swing @ (Vector(v) - pivot))
     body = _Mesh()
     body.box(bd, bw, bh * 0.6, q((0, 0, -bh * 0.3)), drop)
     body.cyl(bw / 2, bd, q((0, 0, -bh * 0.62)), drop @ _RY90, segs=32)
@@ -244,22 +252,21 @@ def _padlock_parts(c, open_):
         kh.box(0.003, 0.005, 0.016, q((bd / 2 + 0.0045, 0, -bh * 0.68)), drop)
         out.append(kh.done(c.part('keyhole'), 'watergate_keyhole', smooth=0))
     sh = _Mesh()
-    R, t = 0.034, 0.0085
     lift = 0.03 if open_ else 0.0
     for k in range(13):
         ang = math.pi * k / 12
-        sh.ball(t, q((0, math.cos(ang) * R, 0.045 + lift + math.sin(ang) * R)), segs=10)
+        sh.ball(t, sq((0, math.cos(ang) * R, 0.045 + lift + math.sin(ang) * R)), segs=10)
     for k in range(12):
         a0, a1 = math.pi * k / 12, math.pi * (k + 1) / 12
-        p0 = q((0, math.cos(a0) * R, 0.045 + lift + math.sin(a0) * R))
-        p1 = q((0, math.cos(a1) * R, 0.045 + lift + math.sin(a1) * R))
+        p0 = sq((0, math.cos(a0) * R, 0.045 + lift + math.sin(a0) * R))
+        p1 = sq((0, math.cos(a1) * R, 0.045 + lift + math.sin(a1) * R))
         d = p1 - p0
         sh.cyl(t, d.length, (p0 + p1) / 2, d.to_track_quat('Z', 'Y').to_matrix(), segs=10)
     for sy in (-1, 1):
         # both legs rise with the shackle; the long one still runs down into the body
         extra = lift if sy < 0 else 0.0
         legl = 0.045 + extra
-        sh.cyl(t, legl, q((0, sy * R, lift + 0.045 / 2 - extra / 2)), drop, segs=10)
+        sh.cyl(t, legl, sq((0, sy * R, lift + 0.045 / 2 - extra / 2)), drop, segs=10)
     out.append(sh.done(c.part('shackle'), 'watergate_gilt', smooth=40))
     lettering = shapes.text(c.part('mark'), c.p('mark', 'No. 9'), c.font('engraved'), 0.011, 'ink', at=(0, 0, 0), align='CENTER', extrude=0.0003)
     upright = Matrix.Rotation(math.pi / 2, 3, 'Z') @ Matrix.Rotation(math.pi / 2, 3, 'X')
@@ -323,22 +330,20 @@ def watergate_outside(c):
         y = -26 + k * 1.6 + rnd.uniform(-0.4, 0.4)
         hedge.ball(rnd.uniform(0.7, 1.1), (far - 2.2 + rnd.uniform(-0.3, 0.3), y, 0.6), segs=8, squash=0.8)
     out.append(hedge.done(c.part('hedge'), 'watergate_leaves'))
-    # Trees along the far bank: each a trunk and a loose crown of many small clumps.
+    # Poplars along the far bank: tall narrow crowns on short trunks, in a loose row.
     trees = _Mesh()
     trunks = _Mesh()
     rnd = random.Random(12)
-    for k in range(13):
-        y = -24 + k * 3.8 + rnd.uniform(-1.2, 1.2)
-        h = rnd.uniform(4.5, 7.5)
-        tx = far - 4.5 - rnd.uniform(0, 4)
-        trunks.cyl(0.13, h * 0.6, (tx, y, h * 0.3), None, segs=7, r2=0.08)
-        cw = rnd.uniform(1.4, 2.2)
-        for j in range(16):
-            u, v, w = rnd.uniform(-1, 1), rnd.uniform(-1, 1), rnd.uniform(-1, 1)
-            if u * u + v * v + w * w > 1:
-                continue
-            trees.ball(rnd.uniform(0.35, 0.75), (tx + u * cw * 0.7, y + v * cw, h * 0.62 + w * h * 0.3), segs=8, squash=0.85)
-    out.append(trees.done(c.part('trees'), 'watergate_leaves' if dawn else 'soot'))
+    for k in range(15):
+        y = -26 + k * 3.6 + rnd.uniform(-1.0, 1.0)
+        h = rnd.uniform(6.0, 9.0)
+        tx = far - 4.0 - rnd.uniform(0, 2.5)
+        trunks.cyl(0.14, 1.6, (tx, y, 0.8), None, segs=7, r2=0.1)
+        r = rnd.uniform(0.8, 1.15)
+        trees.cyl(r, h * 0.25, (tx, y, 1.2 + h * 0.125), None, segs=10, r2=r * 1.05)
+        trees.cyl(r * 1.05, h * 0.75, (tx, y, 1.2 + h * 0.25 + h * 0.375), None, segs=10, r2=0.12)
+        trees.ball(r, (tx, y, 1.2), segs=10, squash=0.5)
+    out.append(trees.done(c.part('trees'), 'watergate_leaves' if dawn else 'soot', smooth=30))
     out.append(trunks.done(c.part('trunks'), 'pit_timber' if dawn else 'soot', smooth=0))
     # The signal tower across the basin to the south, its window lit at night.
     tw = _Mesh()
