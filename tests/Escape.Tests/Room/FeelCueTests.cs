@@ -97,7 +97,7 @@ public sealed class FeelCueTests : IDisposable
     // ---------------------------------------------------------------- the world data's ambient life
 
     private static readonly string WorldFile = Path.Combine(RepoRoot(), "tools", "RoomGen", "world.yaml");
-    private const string WindowRain = "      - { kind: rain, at: [-4, -76, 555, 640] }";
+    private const string WindowRain = "      - { kind: rain, at: [0, -105, 500, 470] }";
 
     private static string RepoRoot()
     {
