@@ -454,9 +454,13 @@ public static class Measures
     /// <summary>Peak resident set over a walk through every view and close-up and the shortest ending; then a long idle run.</summary>
     public static void Memory()
     {
+        var atStart = ProcStatus("VmRSS");
         using var game = new Game();
         game.EnterRoom();
+        var afterRoom = ProcStatus("VmRSS");
         using var host = OpenWindow(game, Sizes[0].W, Sizes[0].H);
+        Run(host, 2);
+        var afterWindow = ProcStatus("VmRSS");
         var items = game.Engine.FindObject("PanelItems")!;
         for (var n = 1; n <= 210; n++)
         {
@@ -485,7 +489,11 @@ public static class Measures
         Run(host, 10 * 60); // the ending scene and its fades
         var ending = game.Engine.SceneName;
         var peak = ProcStatus("VmHWM");
-        Stats.Print("memory-peak", ("peak_rss_mb", peak / 1024.0), ("target_mb", 250.0), ("ended_in", ending), ("views", 210), ("closeups", 41));
+        // Where it goes: the runtime, the content and room, the window and its first frame, then the walk.
+        Stats.Print("memory-peak", ("peak_rss_mb", peak / 1024.0), ("target_mb", 250.0), ("ended_in", ending), ("views", 210), ("closeups", 41),
+            ("rss_start_mb", atStart / 1024.0), ("rss_room_mb", afterRoom / 1024.0), ("rss_window_mb", afterWindow / 1024.0),
+            ("heap_mb", GC.GetTotalMemory(false) / 1048576.0), ("skia_cache_mb", SkiaSharp.SKGraphics.GetResourceCacheTotalBytesUsed() / 1048576.0),
+            ("skia_fonts_mb", SkiaSharp.SKGraphics.GetFontCacheUsed() / 1048576.0), ("rasters_mb", game.Engine.Drawing.Art.RasterBytes / 1048576.0));
 
         game.EnterRoom();
         Run(host, 600);

@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using Escape.Bench;
+using Escape.Desktop.Hosting;
+
+// As the game's own start does.
+if (!NativeHeap.Tune() && OperatingSystem.IsLinux()) Console.Error.WriteLine("bench: the C heap's settings did not apply");
 
 // Each measure runs in a fresh process of its own, so that one's memory and warm caches do not
 // colour another's; with names given, only those run, in this process.

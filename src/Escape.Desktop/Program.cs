@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         SystemLocale.UseInvariant();
+        NativeHeap.Tune();
         Options options;
         try { options = Options.Parse(args); }
         catch (UsageException e) { Console.Error.WriteLine("error: " + e.Message); return 2; }

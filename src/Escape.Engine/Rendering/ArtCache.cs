@@ -20,7 +20,12 @@ public sealed class ArtCache : IDisposable
 {
     /// <summary>Rasters larger than this on a side are drawn as vectors instead; they would cost more than they save.</summary>
     public const int MaxRasterSide = 4096;
-    public const long DefaultRasterBudget = 64L * 1024 * 1024;
+    /// <summary>
+    /// Rasters kept follow the window: twelve screens' worth of pixels at the size drawn, so a small
+    /// window keeps as many views as a large one without holding a large one's bytes. Bounded both ways.
+    /// </summary>
+    public const long MinRasterBudget = 32L * 1024 * 1024, MaxRasterBudget = 128L * 1024 * 1024;
+    public const int RasterBudgetScreens = 12;
     /// <summary>
     /// Parsed vector pictures kept, weighed by the size of their files: a parsed picture with its
     /// document takes many times its file in memory (a full walk peaked at 517 MB keeping 512 of them,
@@ -33,17 +38,31 @@ public sealed class ArtCache : IDisposable
     private readonly string _contentRoot;
     private readonly Lru<string, Art> _art;
     private readonly Lru<RasterKey, SKImage> _rasters;
-    private readonly long _budget;
+    private readonly bool _budgetFollowsScreen;
     private readonly IBackgroundWork _work;
     private readonly Dictionary<RasterKey, DecodeJob> _jobs = new();
 
-    public ArtCache(string contentRoot, long vectorBudgetBytes = DefaultVectorBudget, long rasterBudgetBytes = DefaultRasterBudget, IBackgroundWork? work = null)
+    /// <param name="rasterBudgetBytes">A fixed budget for the rasters; by default it follows the screen (<see cref="FitRasterBudget"/>).</param>
+    public ArtCache(string contentRoot, long vectorBudgetBytes = DefaultVectorBudget, long? rasterBudgetBytes = null, IBackgroundWork? work = null)
     {
         _contentRoot = contentRoot;
-        _budget = rasterBudgetBytes;
+        _budgetFollowsScreen = rasterBudgetBytes == null;
         _work = work ?? PoolWork.Instance;
         _art = new Lru<string, Art>(vectorBudgetBytes, a => a.Weight);
-        _rasters = new Lru<RasterKey, SKImage>(rasterBudgetBytes, img => (long)img.Width * img.Height * 4);
+        _rasters = new Lru<RasterKey, SKImage>(rasterBudgetBytes ?? MinRasterBudget, img => (long)img.Width * img.Height * 4);
+    }
+
+    /// <summary>The bytes of rasters kept at most.</summary>
+    public long RasterBudget => _rasters.Bound;
+
+    /// <summary>The budget for a screen of this many pixels (<see cref="RasterBudgetScreens"/>).</summary>
+    public static long RasterBudgetFor(int screenW, int screenH) =>
+        Math.Clamp(RasterBudgetScreens * (long)Math.Max(0, screenW) * Math.Max(0, screenH) * 4, MinRasterBudget, MaxRasterBudget);
+
+    /// <summary>Sizes the budget to the screen drawn on, dropping the least recently used when it shrinks; a fixed budget stays.</summary>
+    public void FitRasterBudget(int screenW, int screenH)
+    {
+        if (_budgetFollowsScreen) _rasters.Bound = RasterBudgetFor(screenW, screenH);
     }
 
     /// <summary>
@@ -224,7 +243,7 @@ public sealed class ArtCache : IDisposable
             if (key.W < 1 || key.H < 1 || key.W > MaxRasterSide || key.H > MaxRasterSide) continue;
             if (!ArtFormats.IsRaster(key.Path) || !keep.Add(key)) continue;
             bytes += (long)key.W * key.H * 4;
-            if (bytes > _budget / 2) { keep.Remove(key); break; }
+            if (bytes > RasterBudget / 2) { keep.Remove(key); break; }
         }
         TakeFinished();
         foreach (var (key, job) in _jobs.ToList())
@@ -285,7 +304,7 @@ public sealed class ArtCache : IDisposable
     /// <summary>Most recently used first; the least recently used go once the summed weight passes the bound.</summary>
     private sealed class Lru<TKey, TValue> where TKey : notnull where TValue : IDisposable
     {
-        private readonly long _bound;
+        private long _bound;
         private readonly Func<TValue, long> _weigh;
         private readonly Dictionary<TKey, LinkedListNode<(TKey Key, TValue Value, long Weight)>> _map = new();
         private readonly LinkedList<(TKey Key, TValue Value, long Weight)> _order = new();
@@ -294,6 +313,12 @@ public sealed class ArtCache : IDisposable
 
         public int Count => _map.Count;
         public long Weight { get; private set; }
+
+        public long Bound
+        {
+            get => _bound;
+            set { _bound = value; Trim(); }
+        }
 
         public bool TryGet(TKey key, out TValue value)
         {
@@ -320,7 +345,12 @@ public sealed class ArtCache : IDisposable
             var w = _weigh(value);
             _map[key] = first ? _order.AddFirst((key, value, w)) : _order.AddLast((key, value, w));
             Weight += w;
-            // The newest entry stays even when it alone passes the bound: it is about to be drawn.
+            Trim();
+        }
+
+        // The newest entry stays even when it alone passes the bound: it is about to be drawn.
+        private void Trim()
+        {
             while (Weight > _bound && _order.Count > 1)
             {
                 var last = _order.Last!.Value;

@@ -8,11 +8,49 @@ public interface IBackgroundWork
     void Post(Action work);
 }
 
-/// <summary>The thread pool: decodes are short and few (the views one tap away).</summary>
+/// <summary>
+/// The thread pool, a few jobs at a time: a decode holds a full picture and its resampled copy, so
+/// a burst of wishes run all at once on every core held a hundred megabytes for a moment, and the
+/// views one tap away are ready just as soon from two workers.
+/// </summary>
 public sealed class PoolWork : IBackgroundWork
 {
-    public static readonly PoolWork Instance = new();
-    public void Post(Action work) => ThreadPool.UnsafeQueueUserWorkItem(_ => work(), null);
+    public const int MaxRunning = 2;
+    public static readonly PoolWork Instance = new(MaxRunning);
+
+    private readonly int _max;
+    private readonly Queue<Action> _waiting = new();
+    private int _running;
+
+    public PoolWork(int maxRunning)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxRunning, 1);
+        _max = maxRunning;
+    }
+
+    public void Post(Action work)
+    {
+        lock (_waiting)
+        {
+            _waiting.Enqueue(work);
+            if (_running == _max) return;
+            _running++;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Drain(), null);
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            Action next;
+            lock (_waiting)
+            {
+                if (!_waiting.TryDequeue(out next!)) { _running--; return; }
+            }
+            next();
+        }
+    }
 }
 
 /// <summary>

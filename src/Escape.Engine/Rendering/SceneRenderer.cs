@@ -46,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
     /// Draws the 1080 x 1920 canvas scaled by <paramref name="scale"/> onto <paramref name="canvas"/> at its origin,
     /// inside the canvas's clip: a clipped redraw paints every object that reaches into it, in order.
     /// </summary>
+    private float _budgetScale;
+
     public void Render(GameEngine engine, SKCanvas canvas, float scale)
     {
         var placedList = _planned ?? SceneWalker.Visible(engine);
@@ -73,6 +75,11 @@ public sealed class SceneRenderer : IDisposable
         canvas.Restore();
         _drawn = placedList;
         _drawnScale = canvas.TotalMatrix.ScaleX * scale;
+        if (_drawnScale != _budgetScale)
+        {
+            _budgetScale = _drawnScale;
+            engine.Drawing.Art.FitRasterBudget((int)(Screen.CanvasWidth * _drawnScale), (int)(Screen.CanvasHeight * _drawnScale));
+        }
     }
 
     /// <summary>

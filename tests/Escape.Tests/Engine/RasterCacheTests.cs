@@ -60,6 +60,34 @@ public sealed class RasterCacheTests : IDisposable
         Assert.Equal(1, cache.RasterCount);
     }
 
+    [Fact]
+    public void TheBudgetFollowsTheScreenDrawnOnAndAFixedOneStays()
+    {
+        Assert.Equal(ArtCache.MinRasterBudget, ArtCache.RasterBudgetFor(540, 960));
+        Assert.Equal(ArtCache.RasterBudgetScreens * 1080L * 1920 * 4, ArtCache.RasterBudgetFor(1080, 1920));
+        Assert.Equal(ArtCache.MaxRasterBudget, ArtCache.RasterBudgetFor(4000, 4000));
+
+        // Drawing the scene at full size sizes the engine's budget to that screen.
+        _world.Load("pic");
+        _world.Frames();
+        using (Render(1f)) { }
+        Assert.Equal(ArtCache.RasterBudgetFor(Screen.CanvasWidth, Screen.CanvasHeight), _world.Engine.Drawing.Art.RasterBudget);
+
+        // Two rasters of 17 MB fit a large screen's budget; a smaller screen drops the older one, keeps the newer.
+        using var cache = new ArtCache(_world.Root);
+        cache.FitRasterBudget(1080, 1920);
+        cache.Raster("art/edge.svg", 2100, 2100, SKColors.White);
+        var newer = cache.Raster("art/edge.svg", 2099, 2100, SKColors.White);
+        Assert.Equal(2, cache.RasterCount);
+        cache.FitRasterBudget(540, 960);
+        Assert.Equal(1, cache.RasterCount);
+        Assert.Same(newer, cache.Raster("art/edge.svg", 2099, 2100, SKColors.White));
+
+        using var fixedBudget = new ArtCache(_world.Root, rasterBudgetBytes: 1000);
+        fixedBudget.FitRasterBudget(1080, 1920);
+        Assert.Equal(1000, fixedBudget.RasterBudget);
+    }
+
     [Theory]
     [InlineData("art/edge.svg", 0, 10)]
     [InlineData("art/edge.svg", 10, ArtCache.MaxRasterSide + 1)]
