@@ -95,17 +95,21 @@ public static class Measures
     {
         using var game = new Game();
         var times = new List<double>();
+        var cpu = new List<double>();
         double first = 0;
         for (var i = 0; i < 21; i++)
         {
             var clock = Stopwatch.StartNew();
+            var cpu0 = ThreadCpu.Milliseconds();
             game.Engine.LoadSceneNow("room1");
             var ms = clock.Elapsed.TotalMilliseconds;
-            if (i == 0) first = ms; else times.Add(ms);
+            if (i == 0) first = ms; else { times.Add(ms); cpu.Add(ThreadCpu.Milliseconds() - cpu0); }
         }
         var views = game.Engine.FindObject("PanelRooms")!.children.Count;
         var closeups = game.Engine.FindObject("PanelItems")!.children.Count;
+        // The loading thread's own CPU time beside the wall clock: on a loaded machine it is the steadier of the two.
         Stats.Print("room-load", ("first_ms", first), ("median_ms", Stats.Median(times)), ("p99_ms", Stats.Percentile(times, 99)),
+            ("thread_cpu_median_ms", Stats.Median(cpu)),
             ("target_ms", 50.0), ("views", views), ("closeups", closeups), ("runs", times.Count));
     }
 

@@ -31,8 +31,12 @@ internal sealed class SceneLoader
 
     /// <summary>Objects within objects, includes counted: far deeper than any scene, and short of the stack's end.</summary>
     public const int MaxObjectDepth = 48;
-    // Where each field of a component or content row was written, for checks made after loading.
-    private readonly Dictionary<(object Owner, string Field), (string File, int Line)> _fieldLines = new(FieldKeyComparer.Instance);
+    // Where each field of a component or content row was written, for checks made after loading: by
+    // owner, then a short list of its fields. The fields of one owner are noted one after another, so
+    // the owner is looked up once for all of them (hashing a fresh object is a fifth of a room load).
+    private readonly Dictionary<object, List<(string Field, string File, int Line)>> _fieldLines = new(ReferenceEqualityComparer.Instance);
+    private object? _linesOwner;
+    private List<(string Field, string File, int Line)>? _ownerLines;
 
     public SceneLoader(ContentSet content, List<ContentError> errors)
     {
@@ -54,14 +58,23 @@ internal sealed class SceneLoader
     }
 
     /// <summary>The file and line where this field of a component or content row was written; "" names the component itself.</summary>
-    public (string File, int Line)? WhereIs(object owner, string field) =>
-        _fieldLines.TryGetValue((owner, field), out var at) ? at : null;
-
-    private sealed class FieldKeyComparer : IEqualityComparer<(object Owner, string Field)>
+    public (string File, int Line)? WhereIs(object owner, string field)
     {
-        public static readonly FieldKeyComparer Instance = new();
-        public bool Equals((object Owner, string Field) a, (object Owner, string Field) b) => ReferenceEquals(a.Owner, b.Owner) && a.Field == b.Field;
-        public int GetHashCode((object Owner, string Field) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Owner), k.Field);
+        if (!_fieldLines.TryGetValue(owner, out var lines)) return null;
+        // The last note of a field wins, as a written-again key does.
+        for (var i = lines.Count - 1; i >= 0; i--)
+            if (lines[i].Field == field) return (lines[i].File, lines[i].Line);
+        return null;
+    }
+
+    private void NoteLine(object owner, string field, string file, long line)
+    {
+        if (!ReferenceEquals(owner, _linesOwner))
+        {
+            if (!_fieldLines.TryGetValue(owner, out _ownerLines)) _fieldLines[owner] = _ownerLines = new(4);
+            _linesOwner = owner;
+        }
+        _ownerLines!.Add((field, file, (int)line));
     }
 
     /// <summary>A scene's name: letters, digits, '_' and '-' (it names a file under scenes/).</summary>
@@ -207,7 +220,7 @@ internal sealed class SceneLoader
         if (type == null) { Error(file, typeNode, $"unknown component \"{typeName}\" on object {go.name}"); return; }
         var component = (Component)Activator.CreateInstance(type)!;
         go.AddComponent(component);
-        _fieldLines[(component, "")] = (file, (int)typeNode.Start.Line);
+        NoteLine(component, "", file, typeNode.Start.Line);
         if (fields != null)
             foreach (var (k, v) in fields.Children)
             {
@@ -221,7 +234,7 @@ internal sealed class SceneLoader
 
     private void SetMember(string file, YamlNode keyNode, YamlNode value, Component target, string key)
     {
-        _fieldLines[(target, key)] = (file, (int)keyNode.Start.Line);
+        NoteLine(target, key, file, keyNode.Start.Line);
         var type = target.GetType();
         var field = type.GetField(key, BindingFlags.Public | BindingFlags.Instance);
         var prop = field == null ? type.GetProperty(key, BindingFlags.Public | BindingFlags.Instance) : null;
@@ -332,10 +345,10 @@ internal sealed class SceneLoader
                 var key = Scalar(k) ?? "";
                 var f = t.GetField(key, BindingFlags.Public | BindingFlags.Instance);
                 if (f == null || f.IsInitOnly) { Error(file, k, $"{what}: {t.Name} has no field \"{key}\""); continue; }
-                _fieldLines[(item, key)] = (file, (int)k.Start.Line);
+                NoteLine(item, key, file, k.Start.Line);
                 ConvertInto(file, v, f.FieldType, x => f.SetValue(item, x), $"{what}.{key}");
             }
-            _fieldLines[(item, "")] = (file, (int)node.Start.Line);
+            NoteLine(item, "", file, node.Start.Line);
             if (item is ICheckedRow checkedRow)
                 foreach (var (field, reason) in checkedRow.Problems())
                     _errors.Add(new ContentError(file, WhereIs(item, field)?.Line ?? (int)node.Start.Line, $"{what}.{field}: {reason}"));

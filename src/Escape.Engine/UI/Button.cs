@@ -39,12 +39,16 @@ public sealed record HandlerRef(string? TargetPath, string TypeName, string Meth
         return true;
     }
 
+    // A type's public methods by name, read once: a room load resolves thousands of handlers, and
+    // reading a type's methods afresh each time was a fifth of the load. Bounded by the types there are.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ILookup<string, MethodInfo>> PublicMethods = new();
+
     /// <summary>The public method this reference calls on <paramref name="type"/>, or null with a reason.</summary>
     public MethodInfo? Resolve(Type type, out string error)
     {
         error = "";
-        var candidates = type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == Method).ToList();
-        if (candidates.Count == 0) { error = $"{TypeName} has no public handler {Method}"; return null; }
+        var candidates = PublicMethods.GetOrAdd(type, t => t.GetMethods(BindingFlags.Public | BindingFlags.Instance).ToLookup(m => m.Name, StringComparer.Ordinal))[Method];
+        if (!candidates.Any()) { error = $"{TypeName} has no public handler {Method}"; return null; }
         foreach (var m in candidates)
         {
             var ps = m.GetParameters();
