@@ -132,7 +132,7 @@ for _n, _mk in (
         ('screens_glass_dark', lambda n: materials._glass(n, '#203040')),
         ('screens_grass', lambda n: materials._worn(n, '#1e2a18', '#0e140a', scale=12.0, rough=(0.7, 0.95), bump=0.4)),
         ('screens_trees', lambda n: materials._worn(n, '#0e1410', '#050806', scale=2.0, rough=(0.8, 1.0), bump=0.5)),
-        ('screens_oilskin', lambda n: materials._worn(n, '#3a3418', '#1a180a', scale=5.0, rough=(0.25, 0.45), bump=0.2)),
+        ('screens_oilskin', lambda n: materials._worn(n, '#2a2a16', '#121208', scale=5.0, rough=(0.2, 0.4), bump=0.2)),
         ('screens_copper', lambda n: materials._worn(n, '#3e6a5a', '#22403a', scale=5.0, rough=(0.4, 0.7), bump=0.1)),
 ):
     materials.register(_n, _mk)
@@ -272,11 +272,12 @@ def screens_cottage(c):
     _window(frames, lit if c.p('all_lit', False) else dark, 0.0, 0.0, 4.1, 0.7, 0.9, 1)
     frames.box(0.18, 1.2, 2.3, (0.09, 0.0, 1.15))          # the door's stone surround
     out.append(frames.done(c.part('frames'), 'pit_dressed', smooth=0))
-    out.append(lit.done(c.part('lit'), 'screens_window', smooth=0))
+    lamps = c.p('lit', True)
+    out.append(lit.done(c.part('lit'), 'screens_window' if lamps else 'screens_glass_dark', smooth=0))
     out.append(dark.done(c.part('dark'), 'screens_glass_dark', smooth=0))
     out.append(shapes.box(c.part('door'), 0.08, 1.0, 2.1, 'painted_wood_green', (0.04, 0.0, 0.0), soft=0.01))
     # Lamplight out of the two windows onto the bank and the water.
-    for k, y in enumerate((-2.6, 2.6)):
+    for k, y in enumerate((-2.6, 2.6) if lamps else ()):
         spill = _light(c.part(f'spill{k}'), 'AREA', '#ffb060', c.p('spill', 160.0), (1.0, 1.3))
         spill.location = (0.35, y, 1.6)
         spill.rotation_euler = (0, math.radians(90), 0)
@@ -369,16 +370,18 @@ def screens_tower(c):
     vane.box(0.02, 0.6, 0.02, (0, 0, H + 9.0))
     out.append(vane.done(c.part('vane'), 'iron', smooth=0))
     # Slit windows up the west face (toward the canal and the viewer), and the lamp store's at its foot.
+    # Edmund's lamp shows at the lamp store's slit by night; by dawn he has carried it up the stair (`high_lamp`).
     slits, lit = _Mesh(), _Mesh()
+    high = c.p('high_lamp', False)
     for z in (6.2, 10.8, 15.4):
-        slits.box(0.06, 0.28, 1.3, (-S / 2 - 0.01, 0.9, z))
+        (lit if high and z == 15.4 else slits).box(0.06, 0.28, 1.3, (-S / 2 - 0.01, 0.9, z))
     slit = c.p('slit_lit', True)
     (lit if slit else slits).box(0.06, 0.26, 1.1, (-S / 2 - 0.01, -1.2, 1.9))
     out.append(slits.done(c.part('slits'), 'screens_glass_dark', smooth=0))
-    if slit:
+    if slit or high:
         out.append(lit.done(c.part('slit'), 'screens_lamp', smooth=0))
         glow = _light(c.part('slit_glow'), 'POINT', '#ffb866', c.p('slit_power', 40.0), 0.1)
-        glow.location = (-S / 2 - 0.3, -1.2, 1.9)
+        glow.location = (-S / 2 - 0.3, 0.9 if high else -1.2, 15.4 if high else 1.9)
         out.append(glow)
     door = _Mesh()
     door.box(0.1, 1.5, 2.6, (-S / 2 - 0.03, 1.6, 1.3))
@@ -459,9 +462,11 @@ def screens_figure(c):
     between the feet; faces -y unless turned."""
     out = []
     cape = _Mesh()
-    cape.cyl(0.3, 0.95, (0, 0, 1.0), segs=14, r2=0.2)
-    cape.cyl(0.2, 0.35, (0, 0, 1.55), segs=14, r2=0.17)
-    cape.ball(0.15, (0, 0.02, 1.72), segs=12, squash=1.15)      # the hood
+    cape.cyl(0.31, 0.9, (0, 0, 0.98), segs=16, r2=0.21)           # the skirt of the coat
+    cape.ball(0.22, (0, 0, 1.42), segs=14, squash=1.25)            # chest and shoulders, hunched
+    cape.ball(0.14, (0, 0.03, 1.7), segs=12, squash=1.2)           # the hood, pulled forward
+    for side in (-1, 1):                                           # the arms, hugged in against the cold
+        cape.cyl(0.06, 0.55, (side * 0.22, -0.04, 1.22), Matrix.Rotation(side * 0.18, 3, 'Y'), segs=8)
     out.append(cape.done(c.part('cape'), 'screens_oilskin'))
     legs = _Mesh()
     stride = c.p('stride', 0.18)
