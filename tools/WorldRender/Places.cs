@@ -13,6 +13,9 @@ public sealed record Job(string Name, string Place, JsonObject Body)
 {
     /// <summary>A sprite: a few objects alone, lit by the whole place, cut out of the view's frame with a transparent ground.</summary>
     public bool IsSprite => Body["sprite"] != null;
+
+    /// <summary>A picture of a screen (the title, an ending): any size, nothing to tap, so no ID map.</summary>
+    public bool IsPicture => Body["size"] != null;
 }
 
 /// <summary>
@@ -25,7 +28,7 @@ public sealed class Place
     private static readonly string[] TopKeys = ["place", "kit", "world", "render", "objects", "states", "views"];
     private static readonly string[] ObjectKeys = ["name", "prop", "at", "turn", "params", "material", "hidden"];
     private static readonly string[] OverrideKeys = ["params", "at", "turn", "material", "hidden"];
-    private static readonly string[] ViewKeys = ["view", "closeup", "camera", "states", "spots", "layers", "sprites", "note", "draft"];
+    private static readonly string[] ViewKeys = ["view", "closeup", "picture", "size", "camera", "states", "spots", "layers", "sprites", "note", "draft"];
     private static readonly string[] CameraKeys = ["at", "look", "lens"];
 
     public required string Name { get; init; }
@@ -105,7 +108,19 @@ public sealed class Place
                 baseName = $"view{n:000}";
             }
             else if (vm.Children.TryGetValue("closeup", out var cu)) baseName = ((YamlScalarNode)cu).Value!;
-            else throw new DescriptionException($"{At(vm)}: a view needs `view: N` or `closeup: ITEMx_y`");
+            else if (vm.Children.TryGetValue("picture", out var pn))
+            {
+                baseName = (pn as YamlScalarNode)?.Value ?? "";
+                // Its own name beside the views' and close-ups' in content/art/renders.
+                if (!System.Text.RegularExpressions.Regex.IsMatch(baseName, "^[a-z][a-z0-9-]*$") || baseName.StartsWith("view", StringComparison.Ordinal))
+                    throw new DescriptionException($"{At(pn)}: a picture's name is lower-case letters, digits and hyphens, not starting with \"view\"");
+            }
+            else throw new DescriptionException($"{At(vm)}: a view needs `view: N`, `closeup: ITEMx_y` or `picture: NAME`");
+            var size = PictureSize(vm, baseName, At);
+            if (size != null && !kits.Contains("screens"))
+                throw new DescriptionException($"{At(vm)}: picture {baseName} needs the screens kit: add `screens` to the place's `kit:`");
+            if (size != null && objects.Any(o => o.Name == "frame"))
+                throw new DescriptionException($"{At(vm)}: a place with pictures keeps the name \"frame\" for the picture's frame");
             if (jobs.Any(j => j.Name == baseName)) throw new DescriptionException($"{At(vm)}: {baseName} is described twice");
             if (!vm.Children.TryGetValue("camera", out var cam) || cam is not YamlMappingNode cm)
                 throw new DescriptionException($"{At(vm)}: {baseName} needs a `camera:` with at, look and lens");
@@ -130,7 +145,14 @@ public sealed class Place
             }
             var viewStates = vm.Children.TryGetValue("states", out var vs) ? StateList(vs, states.Keys, At) : [];
             if (draft) continue;
-            jobs.Add(MakeJob(baseName, name, camera, spots, objects, viewStates, states, kits));
+            var main = MakeJob(baseName, name, camera, spots, objects, viewStates, states, kits);
+            if (size != null)
+            {
+                if (spots.Count > 0 || vm.Children.ContainsKey("sprites"))
+                    throw new DescriptionException($"{At(vm)}: picture {baseName} is a screen's picture, with nothing to tap: no spots or sprites");
+                Frame(main, size);
+            }
+            jobs.Add(main);
             if (vm.Children.TryGetValue("layers", out var layers))
             {
                 if (layers is not YamlSequenceNode ls) throw new DescriptionException($"{At(layers)}: `layers:` is a list");
@@ -142,7 +164,9 @@ public sealed class Place
                     var layerStates = lm.Children.TryGetValue("states", out var lsn) ? StateList(lsn, states.Keys, At) : [];
                     var lname = $"{baseName}-{suffix}";
                     if (jobs.Any(j => j.Name == lname)) throw new DescriptionException($"{At(lm)}: {lname} is described twice");
-                    jobs.Add(MakeJob(lname, name, camera, spots, objects, viewStates.Concat(layerStates).ToList(), states, kits));
+                    var layer = MakeJob(lname, name, camera, spots, objects, viewStates.Concat(layerStates).ToList(), states, kits);
+                    if (size != null) Frame(layer, size);
+                    jobs.Add(layer);
                 }
             }
             if (vm.Children.TryGetValue("sprites", out var sprites))
@@ -187,6 +211,40 @@ public sealed class Place
             Render = root.Children.TryGetValue("render", out var r) ? Map(r) : new JsonObject(),
             Jobs = jobs,
         };
+    }
+
+    /// <summary>The prop of the screens kit that sets a picture's frame in Blender (blender/wr/props_screens.py).</summary>
+    public const string FrameProp = "screen_frame";
+
+    // The picture's size goes to Blender as an object of the screens kit, so the core's code (and so
+    // every view's hash) stays as it is.
+    private static void Frame(Job job, int[] size)
+    {
+        job.Body["size"] = new JsonArray(size[0], size[1]);
+        job.Body["objects"]!.AsArray().Add(new JsonObject
+        {
+            ["name"] = "frame",
+            ["prop"] = FrameProp,
+            ["params"] = new JsonObject { ["w"] = size[0], ["h"] = size[1], ["side"] = global::WorldRender.World.Size },
+        });
+    }
+
+    /// <summary>A picture's `size: [width, height]` in pixels; null for a view or close-up (square, and no size allowed).</summary>
+    private static int[]? PictureSize(YamlMappingNode vm, string name, Func<YamlNode, string> at)
+    {
+        var isPicture = vm.Children.ContainsKey("picture");
+        if (!vm.Children.TryGetValue("size", out var sn))
+        {
+            if (isPicture) throw new DescriptionException($"{at(vm)}: picture {name} needs `size: [width, height]` in pixels");
+            return null;
+        }
+        const int Side = global::WorldRender.World.Size;
+        if (!isPicture) throw new DescriptionException($"{at(sn)}: only a picture has a `size:`; a view or close-up is {Side} x {Side}");
+        const int Most = 4096;
+        if (sn is not YamlSequenceNode ss || ss.Children.Count != 2
+            || ss.Children.Any(c => c is not YamlScalarNode v || !int.TryParse(v.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 16 || n > Most))
+            throw new DescriptionException($"{at(sn)}: picture {name} needs `size: [width, height]`, each 16 … {Most} pixels");
+        return ss.Children.Select(c => int.Parse(((YamlScalarNode)c).Value!, CultureInfo.InvariantCulture)).ToArray();
     }
 
     private static Job MakeJob(string name, string place, JsonObject camera, JsonObject spots,

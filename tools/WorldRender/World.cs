@@ -145,9 +145,9 @@ public sealed class World
 
     private string Rel(string f) => Path.GetRelativePath(Repo, f);
 
-    /// <summary>The committed files of a render: a view's picture and ID map, or a sprite's transparent PNG.</summary>
-    public IEnumerable<string> Outputs(Job j) => j.IsSprite
-        ? [Path.Combine(Renders, j.Name + ".png")]
+    /// <summary>The committed files of a render: a view's picture and ID map, a sprite's transparent PNG, a screen's picture.</summary>
+    public IEnumerable<string> Outputs(Job j) => j.IsSprite ? [Path.Combine(Renders, j.Name + ".png")]
+        : j.IsPicture ? [Path.Combine(Renders, j.Name + ".webp")]
         : [Path.Combine(Renders, j.Name + ".webp"), Path.Combine(Ids, j.Name + ".png"), Path.Combine(Ids, j.Name + ".json")];
 
     /// <summary>Renders the jobs given (all stale ones when null) with Blender, then files the results.</summary>
@@ -267,7 +267,7 @@ public sealed class World
                     log.WriteLine($"{name}: its description changed since; not filed");
                     continue;
                 }
-                if (!(job.IsSprite ? [".png"] : new[] { ".png", ".ids.png", ".ids.json" }).All(x => System.IO.File.Exists(src + x))) continue;
+                if (!(job.IsSprite || job.IsPicture ? [".png"] : new[] { ".png", ".ids.png", ".ids.json" }).All(x => System.IO.File.Exists(src + x))) continue;
                 FileRender(src, job, settings["denoise"]?.GetValue<double>() ?? 0);
                 manifest[name] = Hash(place, job);
                 touched.Add(place);
@@ -299,6 +299,7 @@ public sealed class World
         using (var data = picture.Encode(SKEncodedImageFormat.Webp, 90))
         using (var f = System.IO.File.Create(Path.Combine(Renders, name + ".webp")))
             data.SaveTo(f);
+        if (job.IsPicture) return;
         using (var ids = SKBitmap.Decode(src + ".ids.png") ?? throw new InvalidOperationException($"{src}.ids.png: not a picture"))
             WriteIds(ids, ExpectedIndices(src + ".ids.json"), 0, Path.Combine(Ids, name + ".png")); // blender/wr/scene.py renders the pass unexposed
         System.IO.File.Copy(src + ".ids.json", Path.Combine(Ids, name + ".json"), true);

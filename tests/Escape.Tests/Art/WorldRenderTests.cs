@@ -99,6 +99,53 @@ public sealed class WorldRenderTests
         Assert.Contains(reason, e.Message);
     }
 
+    private static readonly string WithScreens = Good.Replace("objects:", "kit: [screens]\nobjects:");
+    private const string Picture = "  - { picture: title, size: [1080, 1920], camera: { at: [0, -5, 2], look: [0, 5, 3], lens: 30 } }\n";
+
+    [Fact]
+    public void AScreensPictureHasItsOwnSizeAndNoIdMap()
+    {
+        using var repo = new TempRepo();
+        Write(repo.Places, "hall", WithScreens + "\n" + Picture);
+        var world = new World(repo.Root);
+        var title = world.Places.Single().Jobs.Single(j => j.Name == "title");
+        Assert.True(title.IsPicture);
+        Assert.Equal("[1080,1920]", title.Body["size"]!.ToJsonString());
+        Assert.Equal("""{"name":"frame","prop":"screen_frame","params":{"w":1080,"h":1920,"side":1080}}""", title.Body["objects"]!.AsArray().Last()!.ToJsonString());
+        Assert.Equal([Path.Combine(world.Renders, "title.webp")], world.Outputs(title));
+        repo.FakeRendered(world);
+        Assert.Empty(new World(repo.Root).Stale());
+
+        // Another size is another picture.
+        Write(repo.Places, "hall", WithScreens + "\n" + Picture.Replace("1920", "1900"));
+        var stale = Assert.Single(new World(repo.Root).Stale());
+        Assert.StartsWith("title: its description or the render code changed", stale);
+    }
+
+    [Theory]
+    [InlineData("size: [1080, 1920], ", "", "picture title needs `size: [width, height]` in pixels")]
+    [InlineData("size: [1080, 1920]", "size: [1080, 9000]", "each 16 … 4096 pixels")]
+    [InlineData("picture: title", "picture: view-title", "a picture's name is lower-case letters")]
+    [InlineData("lens: 30 }", "lens: 30 }, spots: { To010: [desk] }", "with nothing to tap: no spots or sprites")]
+    [InlineData("kit: [screens]", "kit: []", "needs the screens kit")]
+    public void AFaultyPictureIsRefusedWithItsLine(string from, string to, string reason)
+    {
+        using var repo = new TempRepo();
+        var file = Write(repo.Places, "hall", (WithScreens + "\n" + Picture).Replace(from, to));
+        var e = Assert.Throws<DescriptionException>(() => new World(repo.Root));
+        Assert.StartsWith($"{file}:13:", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void OnlyAPictureHasASize() =>
+        Assert.Contains("only a picture has a `size:`", Assert.Throws<DescriptionException>(() =>
+        {
+            using var repo = new TempRepo();
+            Write(repo.Places, "hall", Good.Replace("  - view: 7\n", "  - view: 7\n    size: [10, 10]\n"));
+            _ = new World(repo.Root);
+        }).Message);
+
     [Theory]
     [InlineData("spots: { To010: [desk] }", "spots: { To010: [sofa] }", 10, "names \"sofa\", which the place does not have")]
     [InlineData("states: [moved]", "states: [gone]", 11, "unknown state \"gone\"")]
