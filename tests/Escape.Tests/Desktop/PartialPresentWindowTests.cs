@@ -18,9 +18,10 @@ public sealed class PartialPresentWindowTests : IDisposable
         Directory.Delete(_shots, true);
     }
 
-    // In window pixels at 540 x 960 (half the canvas): the title's lamp ("BATT", 220 units square about
-    // canvas (820, 732)) and the offline mark ("on1"), which blinks only when the machine has no network.
-    private static readonly SKRectI Lamp = new(345, 301, 476, 432);
+    // In window pixels at 540 x 960 (half the canvas): the title's lamp ("BATT", 130 units square about
+    // canvas (704, 999), over the tower's slit window in the key art) with a pixel for its soft edge,
+    // and the offline mark ("on1"), which blinks only when the machine has no network.
+    private static readonly SKRectI Lamp = new(318, 466, 387, 534);
     private static readonly SKRectI OfflineMark = new(15, 75, 85, 145);
 
     private SKBitmap Capture(string window, int n)

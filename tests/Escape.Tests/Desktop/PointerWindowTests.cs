@@ -144,8 +144,9 @@ public sealed class PointerWindowTests : IDisposable
         var window = StartWindow("--scene", "title", "--window", "640x360");
         Assert.True(Within(TimeSpan.FromSeconds(10), () => Geometry(window) == (640, 360)), $"the window is {Geometry(window)}, not 640x360");
 
-        // The canvas is 202 x 360 in the middle; the bands beside it are black, the title picture is not.
-        Assert.True(Within(TimeSpan.FromSeconds(10), () => Brightness(window, 320, 180) > 30), "the canvas shows nothing");
+        // The canvas is 202 x 360 in the middle; the bands beside it are black, the title is not (its
+        // "New game" plate at canvas (540, 1290); the night sky at the middle is nearly black itself).
+        Assert.True(Within(TimeSpan.FromSeconds(10), () => Brightness(window, 320, 242) > 30), "the canvas shows nothing");
         Assert.Equal(0, Brightness(window, 60, 180));
         Assert.Equal(0, Brightness(window, 580, 180));
 
