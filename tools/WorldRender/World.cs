@@ -36,6 +36,23 @@ public sealed class World
             foreach (var j in p.Jobs)
                 if (!seen.TryAdd(j.Name, p.File)) throw new DescriptionException($"{p.File}: {j.Name} is also described in {seen[j.Name]}");
         CheckKitNames();
+        CheckScreensKit();
+    }
+
+    /// <summary>The kit of the screens' pictures: hashed into pictures only, so a place may list it for a picture without its views going stale.</summary>
+    public const string ScreensKit = "screens";
+
+    // Its props are for pictures: a view built with one would not go stale when the kit changed.
+    private void CheckScreensKit()
+    {
+        var file = Path.Combine(Tool, "blender", "wr", $"props_{ScreensKit}.py");
+        if (!File.Exists(file)) return;
+        var props = KitName.Matches(File.ReadAllText(file)).Where(m => m.Groups["prop"].Success).Select(m => m.Groups["prop"].Value).ToHashSet();
+        foreach (var p in Places)
+            foreach (var j in p.Jobs.Where(j => !j.IsPicture))
+                foreach (var o in j.Body["objects"]!.AsArray())
+                    if (o?["hidden"]?.GetValue<bool>() != true && o?["prop"]?.GetValue<string>() is { } prop && props.Contains(prop))
+                        throw new DescriptionException($"{p.File}: {j.Name} shows \"{o["name"]}\", a prop of the {ScreensKit} kit, which only pictures may use");
     }
 
     // Blender loads every kit into one registry, so two kits naming a prop or a material alike stop every render.
@@ -93,19 +110,26 @@ public sealed class World
         Add(j.Body.ToJsonString(Canonical));
         Add(p.World.ToJsonString(Canonical));
         Add(RenderSettings(p).ToJsonString(Canonical));
-        foreach (var f in CodeFiles(p)) { Add(Path.GetFileName(f)); Add(File.ReadAllText(f).ReplaceLineEndings("\n")); }
+        foreach (var f in CodeFiles(p, j)) { Add(Path.GetFileName(f)); Add(File.ReadAllText(f).ReplaceLineEndings("\n")); }
         foreach (var f in Fonts.Values.Order(StringComparer.Ordinal)) Add($"{Path.GetFileName(f)} {new FileInfo(f).Length}");
         sha.TransformFinalBlock([], 0, 0);
         return Convert.ToHexStringLower(sha.Hash!);
     }
 
-    /// <summary>The Blender code a place's renders come from: everything but other places' kits.</summary>
-    public IEnumerable<string> CodeFiles(Place p)
+    /// <summary>
+    /// The Blender code a render comes from: everything but other places' kits, and the screens kit
+    /// only for a picture (views cannot use it, <see cref="CheckScreensKit"/>).
+    /// </summary>
+    public IEnumerable<string> CodeFiles(Place p, Job j)
     {
         var dir = Path.Combine(Tool, "blender");
         return Directory.GetFiles(dir, "*.py", SearchOption.AllDirectories)
-            .Where(f => !Path.GetFileName(f).StartsWith("props_", StringComparison.Ordinal)
-                        || p.Kits.Contains(Path.GetFileNameWithoutExtension(f)["props_".Length..]))
+            .Where(f =>
+            {
+                if (!Path.GetFileName(f).StartsWith("props_", StringComparison.Ordinal)) return true;
+                var kit = Path.GetFileNameWithoutExtension(f)["props_".Length..];
+                return p.Kits.Contains(kit) && (kit != ScreensKit || j.IsPicture);
+            })
             .Order(StringComparer.Ordinal);
     }
 

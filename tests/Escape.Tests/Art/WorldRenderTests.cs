@@ -138,6 +138,24 @@ public sealed class WorldRenderTests
     }
 
     [Fact]
+    public void TheScreensKitStalesAPlacesPicturesButNotItsViews()
+    {
+        using var repo = new TempRepo();
+        Write(repo.Places, "hall", WithScreens + "\n" + Picture);
+        var world = new World(repo.Root);
+        repo.FakeRendered(world);
+        var kit = Path.Combine(repo.Root, "tools", "WorldRender", "blender", "wr", "props_screens.py");
+        File.AppendAllText(kit, "\n# a change of the kit\n");
+        var stale = new World(repo.Root).Stale();
+        Assert.Equal(["title"], stale.Select(s => s[..s.IndexOf(':')]));
+
+        // A view may not use the kit's props, or it would not go stale with them.
+        Write(repo.Places, "hall", WithScreens.Replace("  - { name: desk, prop: table", "  - { name: sky, prop: screens_sky }\n  - { name: desk, prop: table") + "\n" + Picture);
+        var e = Assert.Throws<DescriptionException>(() => new World(repo.Root));
+        Assert.Contains("view007 shows \"sky\", a prop of the screens kit, which only pictures may use", e.Message);
+    }
+
+    [Fact]
     public void OnlyAPictureHasASize() =>
         Assert.Contains("only a picture has a `size:`", Assert.Throws<DescriptionException>(() =>
         {
