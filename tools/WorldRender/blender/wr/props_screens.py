@@ -56,41 +56,38 @@ def _storm_sky(name):
     return t.m
 
 
+def _glow_through(t, colour, strength, fac):
+    """A faint light seen through: emission over transparency, `fac` (a socket or a number) of it lit."""
+    e = t.node('ShaderNodeEmission', Strength=strength)
+    e.inputs['Color'].default_value = srgb(colour)
+    mix = t.node('ShaderNodeMixShader')
+    if isinstance(fac, float):
+        mix.inputs['Fac'].default_value = fac
+    else:
+        t.link(fac, mix.inputs['Fac'])
+    t.link(t.node('ShaderNodeBsdfTransparent').outputs[0], mix.inputs[1])
+    t.link(e.outputs[0], mix.inputs[2])
+    t.link(mix.outputs[0], t.out.inputs['Surface'])
+    t.m['see_through'] = True
+    return t.m
+
+
 def _lightning(name):
     """The lit underside of the cloud where the lightning is: a cold glow, soft-edged, see-through."""
     t = _Tree(name)
     g = t.node('ShaderNodeTexGradient', gradient_type='SPHERICAL')
     t.link(t.coord.outputs['Object'], g.inputs['Vector'])
-    n = t.noise(1.6, detail=8, rough=0.7)
     mul = t.node('ShaderNodeMath', operation='MULTIPLY')
     t.link(g.outputs['Fac'], mul.inputs[0])
-    t.link(n.outputs['Fac'], mul.inputs[1])
+    t.link(t.noise(1.6, detail=8, rough=0.7).outputs['Fac'], mul.inputs[1])
     fac = t.ramp(mul.outputs[0], [(0.1, (0, 0, 0, 1)), (0.4, (0.55, 0.55, 0.55, 1))])
-    e = t.node('ShaderNodeEmission', Strength=0.9)
-    e.inputs['Color'].default_value = srgb('#9ab8e8')
-    tr = t.node('ShaderNodeBsdfTransparent')
-    mix = t.node('ShaderNodeMixShader')
-    t.link(fac.outputs['Color'], mix.inputs['Fac'])
-    t.link(tr.outputs[0], mix.inputs[1])
-    t.link(e.outputs[0], mix.inputs[2])
-    t.link(mix.outputs[0], t.out.inputs['Surface'])
     t.m.blend_method = 'BLEND'
-    t.m['see_through'] = True
-    return t.m
+    return _glow_through(t, '#9ab8e8', 0.9, fac.outputs['Color'])
 
 
 def _rain(name):
     """A streak of rain caught in the light: faint, mostly see-through."""
-    t = _Tree(name)
-    e = t.node('ShaderNodeEmission', Strength=0.5)
-    e.inputs['Color'].default_value = srgb('#9ab4d8')
-    tr = t.node('ShaderNodeBsdfTransparent')
-    mix = t.node('ShaderNodeMixShader', Fac=0.35)
-    t.link(tr.outputs[0], mix.inputs[1])
-    t.link(e.outputs[0], mix.inputs[2])
-    t.link(mix.outputs[0], t.out.inputs['Surface'])
-    t.m['see_through'] = True
-    return t.m
+    return _glow_through(_Tree(name), '#9ab4d8', 0.5, 0.35)
 
 
 def _wet_slate(name):
