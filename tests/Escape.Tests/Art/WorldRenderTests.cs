@@ -253,6 +253,16 @@ public sealed class WorldRenderTests
         pass.SetPixel(1, 0, new SkiaSharp.SKColor(41, 0, 0));
         var e = Assert.Throws<InvalidOperationException>(() => World.WriteIds(pass, [1, 2], 0.9, "/tmp/never.png"));
         Assert.Contains("no value of the object pass is an object of its view", e.Message);
+
+        // A view with no spots has nothing to tap: whatever its pass shows maps to nothing.
+        var none = Path.Combine(TestTemp.Root, $"ids-{Guid.NewGuid():N}.png");
+        try
+        {
+            World.WriteIds(pass, [], 0, none);
+            using var grey = SkiaSharp.SKBitmap.Decode(none);
+            Assert.Equal([0, 0, 0], Enumerable.Range(0, 3).Select(x => (int)grey.GetPixel(x, 0).Red));
+        }
+        finally { File.Delete(none); }
     }
 
     /// <summary>A repository with the real Blender code and fonts and places of the test's own.</summary>
