@@ -33,12 +33,12 @@ def _skin(name):
     mul.inputs[1].default_value = 0.35
     t.link(mul.outputs[0], fine.inputs['Fac'])
     wr = t.noise(90.0, detail=2)
-    crease = t.node('ShaderNodeTexWave', wave_type='BANDS', Scale=70.0, Distortion=3.0, Detail=2.0)
+    crease = t.node('ShaderNodeTexWave', wave_type='BANDS', Scale=55.0, Distortion=9.0, Detail=3.0)
     t.link(t.coord.outputs['Object'], crease.inputs['Vector'])
     crease.bands_direction = 'Z'
     h = t.mix(wr.outputs['Fac'], crease.outputs['Fac'], (0.5, 0.5, 0.5, 1))
     h.inputs['Fac'].default_value = 0.6
-    p = t.bsdf(fine.outputs['Color'], 0.5, 0.0, t.bump(h.outputs['Color'], 0.25))
+    p = t.bsdf(fine.outputs['Color'], 0.5, 0.0, t.bump(h.outputs['Color'], 0.14))
     p.inputs['Subsurface'].default_value = 0.04
     p.inputs['Subsurface Radius'].default_value = (0.012, 0.005, 0.003)
     p.inputs['Subsurface Color'].default_value = srgb('#b87060')
@@ -288,6 +288,24 @@ def _ellipsoid(m, centre, radii, segs=16):
         v.co = Vector(centre) + Vector((v.co.x * radii[0], v.co.y * radii[1], v.co.z * radii[2]))
 
 
+def _skinned(c, name, pts, edges, radii, mat, levels=2, folds=0.0):
+    """A smooth body grown round a skeleton of points (the Skin modifier), each point its own radii."""
+    me = bpy.data.meshes.new(c.part(name))
+    me.from_pydata([tuple(p) for p in pts], edges, [])
+    obj = bpy.data.objects.new(c.part(name), me)
+    bpy.context.scene.collection.objects.link(obj)
+    obj.data.materials.append(materials.get(mat))
+    sk = obj.modifiers.new('skin', 'SKIN')
+    sk.use_smooth_shade = True
+    sk.branch_smoothing = 0.8
+    layer = me.skin_vertices[0].data
+    for i, r in enumerate(radii):
+        layer[i].radius = r
+    layer[0].use_root = True
+    _subsurf(obj, levels)
+    return _folds(obj, folds, 0.035) if folds else obj
+
+
 def _subsurf(obj, levels=2):
     s = obj.modifiers.new('sub', 'SUBSURF')
     s.levels = s.render_levels = levels
@@ -450,19 +468,18 @@ def tower_edmund(c):
         out.append(sole.done(c.part(f'sole{i}'), 'edmund_boot', smooth=0, soft=0.006))
     # The torso: a loft of ellipses from the hips to the shoulders, stooped.
     secs = [(0.02, 0.165, 0.12), (0.12, 0.158, 0.112), (0.26, 0.152, 0.106), (0.38, 0.17, 0.112), (0.47, 0.175, 0.105), (0.53, 0.14, 0.085), (0.58, 0.075, 0.06)]
-    tor = _Mesh()
-    bm = tor.bm
-    rings = []
-    for dz, rx, ry in secs:
-        cen = Vector((0, 0.05 + (0.02 if dz > 0.45 else 0.0), S + 0.08 + dz))
-        ring = [bm.verts.new(up(cen + Vector((rx * math.cos(2 * math.pi * k / 20), ry * math.sin(2 * math.pi * k / 20), 0)))) for k in range(20)]
-        rings.append(ring)
-    for a, b in zip(rings, rings[1:]):
-        for k in range(20):
-            bm.faces.new((a[k], a[(k + 1) % 20], b[(k + 1) % 20], b[k]))
-    bm.faces.new(list(reversed(rings[0])))
-    bm.faces.new(rings[-1])
-    out.append(_folds(_subsurf(tor.done(c.part('shirt'), 'edmund_shirt', smooth=80), 2), 0.008, 0.05))
+    # The shirt: one skinned body from the hips up through the shoulders to the elbows, so the arms
+    # grow out of it; a waistcoat over it, sleeves rolled at the elbows.
+    el = [up(Vector((sx * 0.19, 0.0, S + 0.08 + 0.25))) for sx in (-1, 1)]
+    pts = [up(Vector((0, 0.05, S + 0.1))), up(Vector((0, 0.05, S + 0.3))), up(Vector((0, 0.058, S + 0.47))), up(Vector((0, 0.068, S + 0.63)))]
+    radii = [(0.162, 0.12), (0.15, 0.108), (0.168, 0.112), (0.085, 0.07)]
+    edges = [(0, 1), (1, 2), (2, 3)]
+    for i, sx in enumerate((-1, 1)):
+        k = len(pts)
+        pts += [up(Vector((sx * 0.085, 0.066, S + 0.61))), up(Vector((sx * 0.16, 0.064, S + 0.575))), (up(Vector((sx * 0.17, 0.05, S + 0.45))) + el[i]) / 2 + Vector((0, 0.01, 0.05)), el[i]]
+        radii += [(0.06, 0.06), (0.052, 0.052), (0.044, 0.044), (0.04, 0.04)]
+        edges += [(3, k), (k, k + 1), (k + 1, k + 2), (k + 2, k + 3)]
+    out.append(_skinned(c, 'shirt', pts, edges, radii, 'edmund_shirt', folds=0.02))
     # The waistcoat over it: a shell a little proud of the shirt from the hips to below the collar,
     # open in a V at the front, buttoned below it.
     wc = _Mesh()
@@ -513,23 +530,17 @@ def tower_edmund(c):
     # the shirt sleeves rolled to the elbow, the forearms bare.
     hands = c.p('hands', 'knees')
     for i, sx in enumerate((-1, 1)):
-        sh = up(Vector((sx * 0.15, 0.065, S + 0.08 + 0.49)))
-        el = up(Vector((sx * 0.185, 0.0, S + 0.08 + 0.25)))
-        # the shoulder's round, so the arm grows out of the body instead of hanging beside it
-        dl = _Mesh()
-        _ellipsoid(dl, up(Vector((sx * 0.135, 0.065, S + 0.08 + 0.5))), (0.06, 0.062, 0.05), segs=16)
-        out.append(_folds(_subsurf(dl.done(c.part(f'shoulder{i}'), 'edmund_shirt', smooth=80), 1), 0.006, 0.04))
+        elb = el[i]
         if hands == 'lap':
             wr_ = Vector((sx * 0.07, -0.24, S + 0.13))
         else:
             wr_ = Vector((sx * 0.125, -0.25, S + 0.175))
-        out.append(_limb(c, f'upper{i}', [sh + Vector((-sx * 0.035, 0, 0.015)), sh, (sh + el) / 2, el], [0.042, 0.043, 0.039, 0.037], 'edmund_shirt', folds=0.014))
         roll = _Mesh()
-        d = (wr_ - el).normalized()
+        d = (wr_ - elb).normalized()
         rr = d.to_track_quat('Z', 'Y').to_matrix()
-        roll.torus(0.04, 0.013, el + d * 0.035, rr, segs=20, tube=8)
+        roll.torus(0.04, 0.014, elb + d * 0.03, rr, segs=20, tube=8)
         out.append(_subsurf(roll.done(c.part(f'roll{i}'), 'edmund_shirt', smooth=80), 1))
-        out.append(_limb(c, f'fore{i}', [el, el + (wr_ - el) * 0.35, wr_], [0.034, 0.031, 0.022], 'edmund_skin', rx=[0.036, 0.036, 0.03]))
+        out.append(_limb(c, f'fore{i}', [elb, elb + (wr_ - elb) * 0.35, wr_], [0.03, 0.028, 0.02], 'edmund_skin', rx=[0.033, 0.033, 0.028]))
         out.extend(_hand(c, i, sx, wr_, d))
     return out
 
