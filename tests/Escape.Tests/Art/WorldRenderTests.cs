@@ -223,6 +223,22 @@ public sealed class WorldRenderTests
         Assert.Contains("no value of the object pass is an object of its view", e.Message);
     }
 
+    [Fact]
+    public void AViewWithNothingToTapFilesADarkMapWhateverSeeThroughValuesItsPassHolds()
+    {
+        using var pass = new SkiaSharp.SKBitmap(2, 1);
+        pass.SetPixel(0, 0, new SkiaSharp.SKColor(13, 13, 13)); // a lamp's glass blended over the dark
+        pass.SetPixel(1, 0, SkiaSharp.SKColors.Black);
+        var file = Path.Combine(TestTemp.Root, $"ids-{Guid.NewGuid():N}.png");
+        try
+        {
+            World.WriteIds(pass, [], 0, file);
+            using var grey = SkiaSharp.SKBitmap.Decode(file);
+            Assert.Equal([0, 0], Enumerable.Range(0, 2).Select(x => (int)grey.GetPixel(x, 0).Red));
+        }
+        finally { File.Delete(file); }
+    }
+
     /// <summary>A repository with the real Blender code and fonts and places of the test's own.</summary>
     private sealed class TempRepo : IDisposable
     {
