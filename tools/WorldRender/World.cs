@@ -355,7 +355,7 @@ public sealed class World
             map[v] = exact ? (byte)k : (byte)0;
             mapped |= exact;
         }
-        // A view with nothing to tap has no index to miss: what its pass shows (a glow, a blend) is nothing.
+        // A view with nothing to tap has nothing to map: a stray see-through value there is no fault.
         if (seen.Count > 0 && !mapped && expected.Count > 0)
             throw new InvalidOperationException($"{file}: no value of the object pass is an object of its view (exposure {exposure})");
         using var grey = new SKBitmap(new SKImageInfo(ids.Width, ids.Height, SKColorType.Gray8, SKAlphaType.Opaque));

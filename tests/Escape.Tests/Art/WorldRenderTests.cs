@@ -22,6 +22,39 @@ public sealed class WorldRenderTests
         Assert.True(stale.Count == 0, "re-render with `dotnet run --project tools/WorldRender`:\n" + string.Join("\n", stale));
     }
 
+    [Fact]
+    public void ALockShowsItsRenderedWheelsAtTheSizeTheyWereCut()
+    {
+        // A dial whose rectangle differs from its sprite's box stretches the rendered wheel out of
+        // its window; the box is the place's, the rectangle the lock part's.
+        var repo = Repo();
+        var boxes = new World(repo).Places.SelectMany(p => p.Jobs).Where(j => j.IsSprite)
+            .ToDictionary(j => $"art/renders/{j.Name}.png", j => j.Body["sprite"]!["box"]!.AsArray().Select(n => (double)(int)n!).ToArray());
+        var faults = new List<string>();
+        var seen = 0;
+        foreach (var file in Directory.GetFiles(Path.Combine(repo, "content", "scenes", "parts"), "room-puzzles-*.yaml"))
+        {
+            var yaml = new YamlDotNet.RepresentationModel.YamlStream();
+            using (var reader = new StreamReader(file)) yaml.Load(reader);
+            foreach (var node in yaml.Documents[0].AllNodes.OfType<YamlDotNet.RepresentationModel.YamlMappingNode>())
+            {
+                if (!node.Children.TryGetValue("size", out var size) || !node.Children.TryGetValue("components", out var comps)) continue;
+                var sprite = ((YamlDotNet.RepresentationModel.YamlSequenceNode)comps).Children
+                    .OfType<YamlDotNet.RepresentationModel.YamlMappingNode>()
+                    .Select(c => c.Children.TryGetValue("sprite", out var s) ? s.ToString() : null)
+                    .FirstOrDefault(s => s != null && boxes.ContainsKey(s));
+                if (sprite == null) continue;
+                seen++;
+                var wh = ((YamlDotNet.RepresentationModel.YamlSequenceNode)size).Children.Select(n => double.Parse(n.ToString(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                var box = boxes[sprite];
+                if (wh[0] != box[2] || wh[1] != box[3])
+                    faults.Add($"{Path.GetFileName(file)}:{node.Start.Line}: {sprite} is cut {box[2]} x {box[3]} but shown {wh[0]} x {wh[1]}");
+            }
+        }
+        Assert.True(seen > 0, "no lock part shows a rendered sprite");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private const string Good = """
         place: PLACE
         objects:
@@ -253,16 +286,22 @@ public sealed class WorldRenderTests
         pass.SetPixel(1, 0, new SkiaSharp.SKColor(41, 0, 0));
         var e = Assert.Throws<InvalidOperationException>(() => World.WriteIds(pass, [1, 2], 0.9, "/tmp/never.png"));
         Assert.Contains("no value of the object pass is an object of its view", e.Message);
+    }
 
-        // A view with no spots has nothing to tap: whatever its pass shows maps to nothing.
-        var none = Path.Combine(TestTemp.Root, $"ids-{Guid.NewGuid():N}.png");
+    [Fact]
+    public void AViewWithNothingToTapFilesADarkMapWhateverSeeThroughValuesItsPassHolds()
+    {
+        using var pass = new SkiaSharp.SKBitmap(2, 1);
+        pass.SetPixel(0, 0, new SkiaSharp.SKColor(13, 13, 13)); // a lamp's glass blended over the dark
+        pass.SetPixel(1, 0, SkiaSharp.SKColors.Black);
+        var file = Path.Combine(TestTemp.Root, $"ids-{Guid.NewGuid():N}.png");
         try
         {
-            World.WriteIds(pass, [], 0, none);
-            using var grey = SkiaSharp.SKBitmap.Decode(none);
-            Assert.Equal([0, 0, 0], Enumerable.Range(0, 3).Select(x => (int)grey.GetPixel(x, 0).Red));
+            World.WriteIds(pass, [], 0, file);
+            using var grey = SkiaSharp.SKBitmap.Decode(file);
+            Assert.Equal([0, 0], Enumerable.Range(0, 2).Select(x => (int)grey.GetPixel(x, 0).Red));
         }
-        finally { File.Delete(none); }
+        finally { File.Delete(file); }
     }
 
     /// <summary>A repository with the real Blender code and fonts and places of the test's own.</summary>
