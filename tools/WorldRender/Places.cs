@@ -150,7 +150,7 @@ public sealed class Place
             {
                 if (spots.Count > 0 || vm.Children.ContainsKey("sprites"))
                     throw new DescriptionException($"{At(vm)}: picture {baseName} is a screen's picture, with nothing to tap: no spots or sprites");
-                Frame(main, size);
+                Frame(main, size, kits);
             }
             jobs.Add(main);
             if (vm.Children.TryGetValue("layers", out var layers))
@@ -165,7 +165,7 @@ public sealed class Place
                     var lname = $"{baseName}-{suffix}";
                     if (jobs.Any(j => j.Name == lname)) throw new DescriptionException($"{At(lm)}: {lname} is described twice");
                     var layer = MakeJob(lname, name, camera, spots, objects, viewStates.Concat(layerStates).ToList(), states, kits);
-                    if (size != null) Frame(layer, size);
+                    if (size != null) Frame(layer, size, kits);
                     jobs.Add(layer);
                 }
             }
@@ -218,9 +218,10 @@ public sealed class Place
 
     // The picture's size goes to Blender as an object of the screens kit, so the core's code (and so
     // every view's hash) stays as it is.
-    private static void Frame(Job job, int[] size)
+    private static void Frame(Job job, int[] size, List<string> kits)
     {
         job.Body["size"] = new JsonArray(size[0], size[1]);
+        job.Body["kits"] = new JsonArray(kits.Select(a => (JsonNode)a).ToArray());
         job.Body["objects"]!.AsArray().Add(new JsonObject
         {
             ["name"] = "frame",
@@ -265,7 +266,9 @@ public sealed class Place
             ["camera"] = camera.DeepClone(),
             ["spots"] = spots.DeepClone(),
             ["states"] = new JsonArray(active.Select(a => (JsonNode)a).ToArray()),
-            ["kits"] = new JsonArray(kits.Select(a => (JsonNode)a).ToArray()),
+            // The screens kit serves pictures alone (Frame gives it back to them): a place that lists it
+            // for a picture leaves its views' jobs, and so their renders, as they were.
+            ["kits"] = new JsonArray(kits.Where(k => k != global::WorldRender.World.ScreensKit).Select(a => (JsonNode)a).ToArray()),
             ["objects"] = list,
         };
         return new Job(name, place, body);
