@@ -117,7 +117,7 @@ public sealed class Place
             }
             else throw new DescriptionException($"{At(vm)}: a view needs `view: N`, `closeup: ITEMx_y` or `picture: NAME`");
             var size = PictureSize(vm, baseName, At);
-            if (size != null && !kits.Contains("screens"))
+            if (size != null && !kits.Contains(global::WorldRender.World.ScreensKit))
                 throw new DescriptionException($"{At(vm)}: picture {baseName} needs the screens kit: add `screens` to the place's `kit:`");
             if (size != null && objects.Any(o => o.Name == "frame"))
                 throw new DescriptionException($"{At(vm)}: a place with pictures keeps the name \"frame\" for the picture's frame");
@@ -221,7 +221,7 @@ public sealed class Place
     private static void Frame(Job job, int[] size, List<string> kits)
     {
         job.Body["size"] = new JsonArray(size[0], size[1]);
-        job.Body["kits"] = new JsonArray(kits.Select(a => (JsonNode)a).ToArray());
+        job.Body["kits"] = Names(kits);
         job.Body["objects"]!.AsArray().Add(new JsonObject
         {
             ["name"] = "frame",
@@ -265,14 +265,16 @@ public sealed class Place
             ["name"] = name,
             ["camera"] = camera.DeepClone(),
             ["spots"] = spots.DeepClone(),
-            ["states"] = new JsonArray(active.Select(a => (JsonNode)a).ToArray()),
+            ["states"] = Names(active),
             // The screens kit serves pictures alone (Frame gives it back to them): a place that lists it
             // for a picture leaves its views' jobs, and so their renders, as they were.
-            ["kits"] = new JsonArray(kits.Where(k => k != global::WorldRender.World.ScreensKit).Select(a => (JsonNode)a).ToArray()),
+            ["kits"] = Names(kits.Where(k => k != global::WorldRender.World.ScreensKit)),
             ["objects"] = list,
         };
         return new Job(name, place, body);
     }
+
+    private static JsonArray Names(IEnumerable<string> names) => new(names.Select(a => (JsonNode)a).ToArray());
 
     /// <summary>A change over a description: maps merge key by key (params), everything else replaces.</summary>
     private static void Merge(JsonObject into, JsonObject change)
