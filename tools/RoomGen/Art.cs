@@ -55,7 +55,13 @@ public sealed class ArtIndex
     }
     /// <summary>A picture of the room's own (art/room/NAME.svg), or null while it is not drawn.</summary>
     public string? Room(string name) => _art != null && File.Exists(Path.Combine(_art, "room", name + ".svg")) ? $"art/room/{name}.svg" : null;
-    public string? Icon(string name) => _art != null && File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;
+    /// <summary>An item's icon: its render (art/renders/NAME.webp, by tools/WorldRender's `icon:`) over the drawn art/items/NAME.svg.</summary>
+    public string? Icon(string name)
+    {
+        if (_art == null) return null;
+        if (File.Exists(Path.Combine(_art, RendersFolder, name + ".webp"))) return $"art/{RendersFolder}/{name}.webp";
+        return File.Exists(Path.Combine(_art, "items", name + ".svg")) ? $"art/items/{name}.svg" : null;
+    }
     /// <summary>Whether the picture at a content path art/... exists.</summary>
     public bool Exists(string artPath) => _art != null && artPath.StartsWith("art/", StringComparison.Ordinal) && File.Exists(Path.Combine(_art, artPath[4..]));
     /// <summary>

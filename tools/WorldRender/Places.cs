@@ -14,8 +14,11 @@ public sealed record Job(string Name, string Place, JsonObject Body)
     /// <summary>A sprite: a few objects alone, lit by the whole place, cut out of the view's frame with a transparent ground.</summary>
     public bool IsSprite => Body["sprite"] != null;
 
-    /// <summary>A picture of a screen (the title, an ending): any size, nothing to tap, so no ID map.</summary>
+    /// <summary>A picture of a screen (the title, an ending) or an item's icon: any size, nothing to tap, so no ID map.</summary>
     public bool IsPicture => Body["size"] != null;
+
+    /// <summary>An item's icon in the inventory bar (Item1, Icon1_1, ...): a small square picture.</summary>
+    public bool IsIcon => Body["icon"] != null;
 }
 
 /// <summary>
@@ -28,7 +31,7 @@ public sealed class Place
     private static readonly string[] TopKeys = ["place", "kit", "world", "render", "objects", "states", "views"];
     private static readonly string[] ObjectKeys = ["name", "prop", "at", "turn", "params", "material", "hidden"];
     private static readonly string[] OverrideKeys = ["params", "at", "turn", "material", "hidden"];
-    private static readonly string[] ViewKeys = ["view", "closeup", "picture", "size", "camera", "states", "spots", "layers", "sprites", "note", "draft"];
+    private static readonly string[] ViewKeys = ["view", "closeup", "picture", "icon", "size", "camera", "states", "spots", "layers", "sprites", "note", "draft"];
     private static readonly string[] CameraKeys = ["at", "look", "lens"];
 
     public required string Name { get; init; }
@@ -115,8 +118,15 @@ public sealed class Place
                 if (!System.Text.RegularExpressions.Regex.IsMatch(baseName, "^[a-z][a-z0-9-]*$") || baseName.StartsWith("view", StringComparison.Ordinal))
                     throw new DescriptionException($"{At(pn)}: a picture's name is lower-case letters, digits and hyphens, not starting with \"view\"");
             }
-            else throw new DescriptionException($"{At(vm)}: a view needs `view: N`, `closeup: ITEMx_y` or `picture: NAME`");
-            var size = PictureSize(vm, baseName, At);
+            else if (vm.Children.TryGetValue("icon", out var ic))
+            {
+                baseName = (ic as YamlScalarNode)?.Value ?? "";
+                // The names of the inventory bar's icons, so RoomGen finds the render beside the drawn one.
+                if (!System.Text.RegularExpressions.Regex.IsMatch(baseName, "^(Item([1-9]|10)|Icon([1-9]|10)_[1-9])$"))
+                    throw new DescriptionException($"{At(ic)}: an icon is named as the bar's icons are: Item1 … Item10 or IconN_K");
+            }
+            else throw new DescriptionException($"{At(vm)}: a view needs `view: N`, `closeup: ITEMx_y`, `picture: NAME` or `icon: NAME`");
+            var size = vm.Children.ContainsKey("icon") ? IconSize(vm, baseName, At) : PictureSize(vm, baseName, At);
             if (size != null && !kits.Contains(global::WorldRender.World.ScreensKit))
                 throw new DescriptionException($"{At(vm)}: picture {baseName} needs the screens kit: add `screens` to the place's `kit:`");
             if (size != null && objects.Any(o => o.Name == "frame"))
@@ -151,6 +161,7 @@ public sealed class Place
                 if (spots.Count > 0 || vm.Children.ContainsKey("sprites"))
                     throw new DescriptionException($"{At(vm)}: picture {baseName} is a screen's picture, with nothing to tap: no spots or sprites");
                 Frame(main, size, kits);
+                if (vm.Children.ContainsKey("icon")) main.Body["icon"] = true;
             }
             jobs.Add(main);
             if (vm.Children.TryGetValue("layers", out var layers))
@@ -228,6 +239,19 @@ public sealed class Place
             ["prop"] = FrameProp,
             ["params"] = new JsonObject { ["w"] = size[0], ["h"] = size[1], ["side"] = global::WorldRender.World.Size },
         });
+    }
+
+    /// <summary>
+    /// The side of an icon's render: twice the bar's 136-unit icon box, so it stays sharp on a screen
+    /// larger than the canvas. Every icon is this size, so no `size:`.
+    /// </summary>
+    public const int IconSide = 272;
+
+    private static int[] IconSize(YamlMappingNode vm, string name, Func<YamlNode, string> at)
+    {
+        if (vm.Children.TryGetValue("size", out var sn))
+            throw new DescriptionException($"{at(sn)}: icon {name} is {IconSide} x {IconSide}: no `size:`");
+        return [IconSide, IconSide];
     }
 
     /// <summary>A picture's `size: [width, height]` in pixels; null for a view or close-up (square, and no size allowed).</summary>

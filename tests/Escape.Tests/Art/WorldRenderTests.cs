@@ -155,8 +155,22 @@ public sealed class WorldRenderTests
         Assert.StartsWith("title: its description or the render code changed", stale);
     }
 
+    [Fact]
+    public void AnIconIsASquarePictureNamedAsTheBarsIcons()
+    {
+        using var repo = new TempRepo();
+        Write(repo.Places, "hall", WithScreens + "\n" + Picture.Replace("picture: title, size: [1080, 1920]", "icon: Icon1_1"));
+        var world = new World(repo.Root);
+        var icon = world.Places.Single().Jobs.Single(j => j.Name == "Icon1_1");
+        Assert.True(icon.IsPicture && icon.IsIcon);
+        Assert.Equal("[272,272]", icon.Body["size"]!.ToJsonString());
+        Assert.Equal([Path.Combine(world.Renders, "Icon1_1.webp")], world.Outputs(icon));
+    }
+
     [Theory]
     [InlineData("size: [1080, 1920], ", "", "picture title needs `size: [width, height]` in pixels")]
+    [InlineData("picture: title, size: [1080, 1920]", "icon: Item11", "an icon is named as the bar's icons are")]
+    [InlineData("picture: title", "icon: Item2", "icon Item2 is 272 x 272: no `size:`")]
     [InlineData("size: [1080, 1920]", "size: [1080, 9000]", "each 16 … 4096 pixels")]
     [InlineData("picture: title", "picture: view-title", "a picture's name is lower-case letters")]
     [InlineData("lens: 30 }", "lens: 30 }, spots: { To010: [desk] }", "with nothing to tap: no spots or sprites")]
