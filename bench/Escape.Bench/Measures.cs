@@ -300,7 +300,7 @@ public static class Measures
         {
             host.ReducedMotion = reduced;
             game.Call($"Moves.STAGE{view:D3}");
-            Paced(host, 3);
+            Paced(host, double.Parse(Environment.GetEnvironmentVariable("BENCH_WARM") ?? "3"));
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var clock = Stopwatch.StartNew();
             Paced(host, 10);

@@ -82,6 +82,7 @@ public sealed class WindowHost : IDisposable
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow
             | (fitToScreen || position != null ? ConfigFlags.HiddenWindow : 0));
         EnsureDisplay();
+        Hosting.SoftwareGl.LimitRasterThreads();
         // The graphics driver sizes its buffers for the window asked for before the screen can be
         // measured: past the largest screen likely, the window opens smaller and then takes what fits.
         RL.InitWindow(Math.Min(width, MaxUnmeasured), Math.Min(height, MaxUnmeasured), title);

@@ -34,17 +34,19 @@ public sealed class WindowTests : IDisposable
         var geometry = Run("xdotool", "getwindowgeometry", window);
         Assert.Contains("540x960", geometry);
 
-        // A lit pane of the tower's lamp window in the splash art lies at canvas (752, 752): window (376, 376) at half scale.
-        // The consent scene's brass Confirm plate covers canvas (300, 1460): window (150, 730).
-        var lamp = (255, 210, 122);
+        // A lit pane of the cottage's kitchen window in the key art lies at canvas (82, 1010): window (41, 505) at half scale.
+        // The consent scene shows the same art, so the splash is the pane without the consent scene's brass
+        // Confirm plate, which covers canvas (300, 1460): window (150, 730).
+        var pane = (255, 250, 222);
         var confirm = (204, 164, 78);
         var sawSplash = false;
         var sawConsent = false;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(30) && !sawConsent)
         {
-            if (Near(Pixel(window, 376, 376), lamp)) sawSplash = true;
-            else if (sawSplash && Near(Pixel(window, 150, 730), confirm)) sawConsent = true;
+            var plate = Near(Pixel(window, 150, 730), confirm);
+            if (!plate && Near(Pixel(window, 41, 505), pane)) sawSplash = true;
+            else if (sawSplash && plate) sawConsent = true;
             Thread.Sleep(100);
         }
         Assert.True(sawSplash, "the splash was never seen");
