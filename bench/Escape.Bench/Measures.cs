@@ -300,7 +300,10 @@ public static class Measures
         {
             host.ReducedMotion = reduced;
             game.Call($"Moves.STAGE{view:D3}");
-            Paced(host, double.Parse(Environment.GetEnvironmentVariable("BENCH_WARM") ?? "3"));
+            // Twenty seconds first: in a fresh process the runtime is still compiling the frame's code
+            // better for a while (about twice the CPU for the first ten seconds here), which a player
+            // meets once, not while looking at a view.
+            Paced(host, 20);
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var clock = Stopwatch.StartNew();
             Paced(host, 10);
