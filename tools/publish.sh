@@ -31,9 +31,10 @@ bare=false
 if [ "${rid%%-*}" = linux ]; then invariant=true; bare=true; fi
 # Self-contained in one folder, the runtime trimmed of what nothing uses. The game's own assemblies
 # and its libraries are kept whole (TrimMode=partial): scenes name components and YAML is read by
-# reflection, which a full trim would cut away.
+# reflection, which a full trim would cut away. Compiled ahead of time (ReadyToRun): without it the
+# first seconds of every run go to the compiler, at start-up and in the first views.
 dotnet publish "$root/src/Escape.Desktop/Escape.Desktop.csproj" -c Release -r "$rid" --self-contained true \
-  -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:TreatWarningsAsErrors=false \
+  -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:TreatWarningsAsErrors=false \
   -p:PublishSingleFile=false -p:DebugType=none -p:GenerateDocumentationFile=false \
   -p:InvariantGlobalization=$invariant -p:SkiaWithoutSystemLibraries=$bare \
   -o "$app" --nologo -v q
