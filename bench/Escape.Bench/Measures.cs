@@ -236,7 +236,7 @@ public static class Measures
 
     /// <summary>
     /// The presentation layer's cost: a view change's dissolve (the frame of the change, then the
-    /// dissolve's own frames) between two drawn views and two rendered ones, and the frames of a view
+    /// dissolve's own frames) between two views of the parlour and two of the wheel pit, and the frames of a view
     /// whose ambient life moves, at both sizes, with motion and with reduced motion.
     /// </summary>
     public static void Feel()
@@ -252,7 +252,7 @@ public static class Measures
             foreach (var reduced in new[] { false, true })
             {
                 host.ReducedMotion = reduced;
-                foreach (var (kind, a, b) in only is null or "dissolve" ? new[] { ("drawn", 1, 16), ("rendered", 50, 51) } : [])
+                foreach (var (kind, a, b) in only is null or "dissolve" ? new[] { ("parlour", 1, 16), ("wheelpit", 50, 51) } : [])
                 {
                     var change = new List<double>();
                     var dissolve = new List<double>();

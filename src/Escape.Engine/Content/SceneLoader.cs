@@ -273,6 +273,14 @@ internal sealed class SceneLoader
         ConvertInto(file, value, memberType, Assign, $"{type.Name}.{key}");
     }
 
+    /// <summary>Whether a type carries the attribute, asked once a type: every value of a load asks (strings are classes too).</summary>
+    private static bool Marked<TAttribute>(Type t) where TAttribute : Attribute => MarkCache<TAttribute>.Of.GetOrAdd(t, x => Attribute.IsDefined(x, typeof(TAttribute)));
+
+    private static class MarkCache<TAttribute> where TAttribute : Attribute
+    {
+        public static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Of = new();
+    }
+
     private static bool IsLifecycleMember(string key) => key is "enabled" ? false : key is "gameObject" or "name" or "IsDestroyed" or "isActiveAndEnabled";
 
     private static bool IsList(Type t, out Type? element)
@@ -336,7 +344,7 @@ internal sealed class SceneLoader
             Error(file, node, $"{what}: an option is a text or a mapping with text and image");
             return;
         }
-        if (t.IsClass && Attribute.IsDefined(t, typeof(ContentRowAttribute)))
+        if (t.IsClass && Marked<ContentRowAttribute>(t))
         {
             if (node is not YamlMappingNode row) { Error(file, node, $"{what}: each entry is a mapping of {t.Name}'s fields"); return; }
             var item = Activator.CreateInstance(t)!;
@@ -371,7 +379,7 @@ internal sealed class SceneLoader
             var called = suppliedArgument == null ? h : h with { Argument = suppliedArgument };
             if (called.Resolve(type, out var why) == null) { Error(file, item, why); continue; }
             if (h.TargetPath != null) _pendingHandlers.Add((file, item, h));
-            else if (!Attribute.IsDefined(type, typeof(SurvivesSceneLoadsAttribute))) _sceneHandlers.Add((file, item, h, type));
+            else if (!Marked<SurvivesSceneLoadsAttribute>(type)) _sceneHandlers.Add((file, item, h, type));
             yield return h;
         }
     }
