@@ -93,7 +93,14 @@ public static class Measures
     /// <summary>The room scene built and placed: all 210 views and 41 close-ups.</summary>
     public static void RoomLoad()
     {
+        var started = Stopwatch.StartNew();
         using var game = new Game();
+        // As a start runs: the splash, then the title while the room's files are parsed on a worker,
+        // then New game, tapped three seconds after the start (the earliest a player can: the splash
+        // alone lasts two, then the title fades in). The first load is the one a player waits for.
+        Escape.Desktop.Hosting.GameSetup.AheadOfPlay(game.Content, null);
+        game.Step(3 * 60);
+        if (started.Elapsed < TimeSpan.FromSeconds(3)) Thread.Sleep(TimeSpan.FromSeconds(3) - started.Elapsed);
         var times = new List<double>();
         var cpu = new List<double>();
         double first = 0;
@@ -104,11 +111,12 @@ public static class Measures
             game.Engine.LoadSceneNow("room1");
             var ms = clock.Elapsed.TotalMilliseconds;
             if (i == 0) first = ms; else { times.Add(ms); cpu.Add(ThreadCpu.Milliseconds() - cpu0); }
+            game.Step(2); // frames between loads, as a player's loads have: what was destroyed goes
         }
         var views = game.Engine.FindObject("PanelRooms")!.children.Count;
         var closeups = game.Engine.FindObject("PanelItems")!.children.Count;
         // The loading thread's own CPU time beside the wall clock: on a loaded machine it is the steadier of the two.
-        Stats.Print("room-load", ("first_ms", first), ("median_ms", Stats.Median(times)), ("p99_ms", Stats.Percentile(times, 99)),
+        Stats.Print("room-load", ("first_after_title_ms", first), ("median_ms", Stats.Median(times)), ("p99_ms", Stats.Percentile(times, 99)),
             ("thread_cpu_median_ms", Stats.Median(cpu)),
             ("target_ms", 50.0), ("views", views), ("closeups", closeups), ("runs", times.Count));
     }

@@ -158,8 +158,7 @@ public static class Program
         {
             GameSetup.Boot(engine, content, options.StartScene);
             warmup.Wait(TimeSpan.FromSeconds(5));
-            // The splash leads to the consent screen or the title; from a given scene nothing is next.
-            if (options.StartScene == null) FirstFrameWarmup.StartNext(content.Root, "gdpr", "title");
+            GameSetup.AheadOfPlay(content, options.StartScene);
             if (options.FirstFrameOnly) PresentFirstFrame(host);
             else
             {

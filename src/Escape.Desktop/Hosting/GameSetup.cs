@@ -22,6 +22,18 @@ public static class GameSetup
         if (startScene != null && startScene != content.FirstScene) engine.LoadSceneNow(startScene);
     }
 
+    /// <summary>
+    /// What a start does on workers while the first scenes show: the vector library warmed for the
+    /// consent screen and the title after the splash, and the room's files parsed while the title is
+    /// up, so New game does not wait for them. Started from the room or an ending, nothing is ahead.
+    /// </summary>
+    public static void AheadOfPlay(ContentSet content, string? startScene)
+    {
+        if (startScene == null) Window.FirstFrameWarmup.StartNext(content.Root, Escape.Game.Core.SceneNames.Consent, Escape.Game.Core.SceneNames.Title);
+        if (startScene is null or Escape.Game.Core.SceneNames.Consent or Escape.Game.Core.SceneNames.Title)
+            content.ParseAhead(Escape.Game.Core.SceneNames.Room);
+    }
+
     /// <summary>Bad build settings stop the start (before the save folder they name is touched), not the first tap on a link.</summary>
     public static void EnsureSettings(ContentSet content)
     {

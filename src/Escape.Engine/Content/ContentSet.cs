@@ -64,6 +64,54 @@ public sealed class ContentSet
         return yaml;
     }
 
+    /// <summary>
+    /// Parses a scene's file and every file it includes on a worker, into the parses kept between
+    /// loads, so that the scene's first load finds them done (the room's first load was mostly its
+    /// parse). Nothing is reported here: a file that fails is not kept, so its load parses it again
+    /// and reports it where it would have. Unsafe or missing includes are left for the load too.
+    /// </summary>
+    public Task ParseAhead(string scene) => Task.Run(() =>
+    {
+        if (!SceneLoader.IsSafeName(scene)) return;
+        var pending = new Stack<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        pending.Push($"scenes/{scene}.yaml");
+        var ignored = new List<ContentError>();
+        while (pending.Count > 0)
+        {
+            var rel = pending.Pop();
+            if (!seen.Add(rel) || !IsSafeRelative(rel) || !File.Exists(PathOf(rel))) continue;
+            ignored.Clear();
+            try
+            {
+                if (ParseYaml(rel, ignored) is not { } yaml) continue;
+                foreach (var doc in yaml.Documents) Includes(doc.RootNode, pending);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Only a head start: the load meets the same file and says what is wrong with it.
+            }
+        }
+    });
+
+    /// <summary>The files a node names as `- include: FILE`, as the loader reads them.</summary>
+    private static void Includes(YamlDotNet.RepresentationModel.YamlNode node, Stack<string> into)
+    {
+        switch (node)
+        {
+            case YamlDotNet.RepresentationModel.YamlMappingNode m:
+                if (m.Children.Count == 1 && m.Children.First() is var (k, v)
+                    && k is YamlDotNet.RepresentationModel.YamlScalarNode { Value: "include" }
+                    && v is YamlDotNet.RepresentationModel.YamlScalarNode { Value: { } file })
+                    into.Push(file);
+                foreach (var (_, child) in m.Children) Includes(child, into);
+                break;
+            case YamlDotNet.RepresentationModel.YamlSequenceNode s:
+                foreach (var child in s.Children) Includes(child, into);
+                break;
+        }
+    }
+
     /// <summary>The scene the build starts with.</summary>
     public string FirstScene => Settings.Get("first_scene") ?? "splash";
     /// <summary>The save folder's name; a name that is not plain is a settings error, and the default stands in.</summary>

@@ -712,6 +712,24 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Fact]
+    public async Task ParsingAheadLosesNoFaultAndNoEdit()
+    {
+        _world.File("parts/good.yaml", "- name: Good\n").File("parts/bad.yaml", "- name: Bad\n  components: [Image\n")
+            .Scene("ahead", "objects:\n  - include: parts/good.yaml\n  - include: parts/bad.yaml\n");
+        await _world.Engine.Content.ParseAhead("ahead");
+        // The broken include is still reported by the load, with its file and line.
+        var e = Assert.Throws<ContentException>(() => _world.Load("ahead"));
+        Assert.Contains("parts/bad.yaml:", e.Message);
+
+        // Mended, and the good part edited after it was parsed ahead: the load reads both as they are now.
+        _world.File("parts/bad.yaml", "- name: Mended\n").File("parts/good.yaml", "- name: GoodAgain\n");
+        var engine = _world.Load("ahead");
+        Assert.NotNull(engine.FindByPath("/Mended"));
+        Assert.NotNull(engine.FindByPath("/GoodAgain"));
+        Assert.Null(engine.FindByPath("/Good"));
+    }
+
+    [Fact]
     public void ASceneLoadedAgainIsReadAgainOnceItsFileChangesAndABrokenOneFailsEveryTime()
     {
         _world.Scene("room", """
