@@ -13,7 +13,7 @@ BENCH_H = 0.85        # the bench top's surface
 CASE_W, CASE_D, CASE_T = 0.26, 0.18, 0.04
 PEG_DX = 0.034        # pegs 1 ... 7 at x = (k - 4) * PEG_DX
 PEG_Y = 0.052
-SLOT_X0, SLOT_X1, SLOT_Y, SLOT_H = -0.11, 0.05, -0.004, 0.018
+SLOT_X0, SLOT_X1, SLOT_Y, SLOT_H = -0.11, 0.05, -0.004, 0.022
 BUTTON_AT = (0.09, -0.006)
 
 
@@ -54,6 +54,17 @@ def _velvet(name):
     return t.m
 
 
+def _gauge_white(name):
+    """White enamel for the gauge's column, a little aglow so it reads at once against the black slot."""
+    t = _Tree(name)
+    n = t.noise(40.0, detail=2)
+    col = t.ramp(n.outputs['Fac'], [(0.3, srgb('#d2c096')), (0.7, srgb('#e8d9b4'))])
+    p = t.bsdf(col.outputs['Color'], 0.3, 0.0)
+    t.link(col.outputs['Color'], p.inputs['Emission'])
+    p.inputs['Emission Strength'].default_value = 0.12
+    return t.m
+
+
 def _can_paint(name):
     """Green enamel on tin, rubbed through to the grey metal here and there."""
     t = _Tree(name)
@@ -82,7 +93,7 @@ for _n, _mk in (
         ('itemscase_tag', lambda n: _worn(n, '#d8c8a0', '#a89470', scale=5.0, rough=(0.8, 0.95), bump=0.06)),
         ('itemscase_string', lambda n: _worn(n, '#b8a886', '#7a6a50', scale=80.0, rough=(0.9, 1.0), bump=0.3)),
         ('itemscase_rag', lambda n: _worn(n, '#8a7a62', '#4a3e30', scale=14.0, rough=(0.85, 1.0), bump=0.35)),
-        ('itemscase_nickel', lambda n: _metal(n, '#e4e2da', '#b8b6ae', rough=(0.12, 0.22), scale=30.0)),
+        ('itemscase_gauge_white', _gauge_white),
 ):
     materials.register(_n, _mk)
 
@@ -379,10 +390,10 @@ def itemscase_peg(c):
 
 @prop('itemscase_gauge_fill')
 def itemscase_gauge_fill(c):
-    """The gauge's column, the whole slot's length: a bright nickel bar under the slot's edges, pale
+    """The gauge's column, the whole slot's length: a white enamel bar under the slot's edges, bright
     against the brass and the black slot. The game shows it from the left as far as the pegs weigh."""
     sl = SLOT_X1 - SLOT_X0
-    bar = shapes.box(c.part('bar'), sl - 0.001, SLOT_H - 0.003, 0.001, 'itemscase_nickel',
+    bar = shapes.box(c.part('bar'), sl - 0.001, SLOT_H - 0.003, 0.001, 'itemscase_gauge_white',
                      ((SLOT_X0 + SLOT_X1) / 2, SLOT_Y, CASE_T + 0.0002), soft=0.0004)
     return _turned([bar], c.p('angle', 0))
 
