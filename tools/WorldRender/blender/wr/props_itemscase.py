@@ -20,26 +20,36 @@ BUTTON_AT = (0.09, -0.006)
 # ---- materials -----------------------------------------------------------------------------
 
 def _oiled_oak(name):
-    """Old bench oak, grain along x, dark where oil has soaked in over the years and glossier there."""
+    """Old bench oak in planks along x, fine grain, dark glossy blotches where oil soaked in over the years."""
     t = _Tree(name)
     coords = t.coord.outputs['Object']
     stretch = t.node('ShaderNodeMapping')
-    stretch.inputs['Scale'].default_value = (0.06, 1.0, 1.0)
+    stretch.inputs['Scale'].default_value = (0.07, 1.0, 1.0)
     t.link(coords, stretch.inputs['Vector'])
-    wave = t.node('ShaderNodeTexWave', wave_type='RINGS', Scale=26.0, Distortion=12.0, Detail=5.0)
+    wave = t.node('ShaderNodeTexWave', wave_type='RINGS', Scale=22.0, Distortion=10.0, Detail=5.0)
     t.link(stretch.outputs['Vector'], wave.inputs['Vector'])
     drift = t.noise(5.0)
     grain = t.mix(drift.outputs['Fac'], wave.outputs['Fac'], (0.5, 0.5, 0.5, 1))
-    wood = t.ramp(grain.outputs['Color'], [(0.25, srgb('#2a1a0e')), (0.75, srgb('#5e4228'))])
+    wood = t.ramp(grain.outputs['Color'], [(0.3, srgb('#2e1c0e')), (0.75, srgb('#604228'))])
+    # the planks: a dark seam every 0.15 m across y
+    planks = t.node('ShaderNodeTexWave', wave_type='BANDS', bands_direction='Y', Scale=1.0 / 0.15, Distortion=0.0)
+    t.link(coords, planks.inputs['Vector'])
+    seam = t.ramp(planks.outputs['Fac'], [(0.0, (0.12, 0.12, 0.12, 1)), (0.008, (1, 1, 1, 1))])
+    planked = t.node('ShaderNodeMixRGB', blend_type='MULTIPLY', Fac=1.0)
+    t.link(wood.outputs['Color'], planked.inputs['Color1'])
+    t.link(seam.outputs['Color'], planked.inputs['Color2'])
     # the stains: soft blotches and rings where cans and rags stood
     blot = t.noise(4.5, detail=5, rough=0.6)
     stain = t.ramp(blot.outputs['Fac'], [(0.54, (0, 0, 0, 1)), (0.64, (1, 1, 1, 1))])
-    col = t.mix(stain.outputs['Color'], wood.outputs['Color'], srgb('#140c06'))
+    col = t.mix(stain.outputs['Color'], planked.outputs['Color'], srgb('#140c06'))
     col.inputs['Fac'].default_value = 0.8
     t.link(stain.outputs['Color'], col.inputs['Fac'])
     rough = t.node('ShaderNodeMapRange', **{'From Min': 0.0, 'From Max': 1.0, 'To Min': 0.62, 'To Max': 0.32})
     t.link(stain.outputs['Color'], rough.inputs['Value'])
-    t.bsdf(col.outputs['Color'], rough.outputs['Result'], 0.0, t.bump(wave.outputs['Fac'], 0.06))
+    height = t.node('ShaderNodeMath', operation='MULTIPLY')
+    t.link(seam.outputs['Color'], height.inputs[0])
+    t.link(wave.outputs['Fac'], height.inputs[1])
+    t.bsdf(col.outputs['Color'], rough.outputs['Result'], 0.0, t.bump(height.outputs['Value'], 0.12))
     return t.m
 
 
@@ -79,7 +89,7 @@ def _can_paint(name):
 
 for _n, _mk in (
         ('itemscase_oak', _oiled_oak),
-        ('itemscase_brass', lambda n: _metal(n, '#c49a48', '#a27e3a', rough=(0.3, 0.42), scale=25.0)),
+        ('itemscase_brass', lambda n: _metal(n, '#c49a48', '#ae8a40', rough=(0.3, 0.4), scale=18.0)),
         ('itemscase_brass_bright', lambda n: _metal(n, '#e6c26a', '#c8a452', rough=(0.16, 0.26), scale=25.0)),
         ('itemscase_bronze', lambda n: _metal(n, '#b07a40', '#5a361a', rough=(0.3, 0.5))),
         ('itemscase_engraving', lambda n: _worn(n, '#1a120a', '#0c0805', scale=6.0, rough=(0.6, 0.8), bump=0.0)),
@@ -335,7 +345,7 @@ def _case_plate(c):
             continue
         m.box(0.0009, 0.004 if k % 5 else 0.006, 0.0004, (sx0 + k * sl / 10, SLOT_Y + SLOT_H / 2 + fw + (0.002 if k % 5 else 0.003), z + 0.0001))
     out.append(m.done(c.part('ticks'), 'itemscase_engraving', smooth=0))
-    out.append(_flat_text(c.part('exactly'), 'EXACTLY 60', c, 'engraved', c.p('engraving_size', 0.019), 'itemscase_engraving',
+    out.append(_flat_text(c.part('exactly'), 'EXACTLY 60', c, 'engraved', c.p('engraving_size', 0.021), 'itemscase_engraving',
                           (x60, SLOT_Y - SLOT_H / 2 - fw - 0.0055, z + 0.0001)))
     # four felt-shod feet at the corners (the case's underside)
     m = _Mesh()
