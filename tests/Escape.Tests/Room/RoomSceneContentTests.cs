@@ -187,6 +187,42 @@ public sealed class RoomSceneContentTests : IDisposable
         }
     }
 
+    // A lock's pegs, dials and buttons are laid by hand over its rendered picture, beside the spots,
+    // arrows and close button the room writes: none may sit under another or off the card.
+    [Fact]
+    public void ALocksControlsAndTheCardsOwnButtonsEachTakeTheirTaps()
+    {
+        var checkedLocks = 0;
+        foreach (var closeup in PanelItems.children)
+        {
+            var parts = closeup.children.Where(c => c.GetComponent<Button>() == null && c.children.Any(g => g.GetComponent<Button>() != null)).ToList();
+            if (parts.Count == 0) continue;
+            checkedLocks++;
+            _run.Run($"call MoveAboutItems.{closeup.name}");
+            var buttons = closeup.children.Concat(parts.SelectMany(p => p.children)).Where(c => c.activeSelf && c.GetComponent<Button>() != null).ToList();
+            for (var i = 0; i < buttons.Count; i++)
+            {
+                var s = buttons[i];
+                var target = HitTester.TopMostTarget(_run.Engine, s.WorldPosition);
+                Assert.True(HitTester.ButtonOf(target) == s.GetComponent<Button>(), $"{closeup.name}: a tap on {s.path} reaches {target?.path ?? "nothing"}");
+                var box = WorldBounds(s);
+                Assert.True(box.Inside(closeup.WorldPosition, closeup.size), $"{closeup.name}: {s.path} sticks out of the close-up");
+                for (var j = i + 1; j < buttons.Count; j++)
+                    Assert.False(box.Overlaps(WorldBounds(buttons[j])), $"{closeup.name}: {s.path} overlaps {buttons[j].path}");
+            }
+        }
+        Assert.True(checkedLocks > 0, "no close-up holds a lock");
+    }
+
+    private static WorldBox WorldBounds(GameObject o) => new(o.WorldPosition, o.size);
+
+    private readonly record struct WorldBox(Vector2 Centre, Vector2 Size)
+    {
+        public bool Overlaps(WorldBox o) => Math.Abs(Centre.X - o.Centre.X) * 2 < Size.X + o.Size.X && Math.Abs(Centre.Y - o.Centre.Y) * 2 < Size.Y + o.Size.Y;
+        public bool Inside(Vector2 centre, Vector2 size) =>
+            Math.Abs(Centre.X - centre.X) * 2 + Size.X <= size.X + 0.01f && Math.Abs(Centre.Y - centre.Y) * 2 + Size.Y <= size.Y + 0.01f;
+    }
+
     /// <summary>Every spot lies inside its card, overlaps no other, and a tap at its centre presses its button.</summary>
     private void AssertEachReachable(IReadOnlyList<GameObject> spots, string where)
     {
