@@ -267,9 +267,9 @@ def _works(c, m):
 
 
 def _switch(c, m):
-    """The tiny brass switch in the well's forward corner: a lever on a plate."""
-    x = HATCH[1] - 0.011
-    y = -HATCH[2] / 2 + 0.011
+    """The tiny brass switch at the well's forward end, clear of the coaming: a lever on a plate."""
+    x = HATCH[1] - 0.014
+    y = -0.015
     plate = box(c.part('switch.plate'), 0.017, 0.014, 0.0018, None, (x, y, D + 0.001), soft=0.0005)
     boss = cyl(c.part('switch.boss'), 0.0035, 0.0035, None, (x, y, D + 0.0028), segments=16, soft=0)
     lever = cyl(c.part('switch.lever'), 0.0016, 0.013, None, (0, 0, 0), segments=8, soft=0)
