@@ -65,7 +65,6 @@ def _flame_core(name):
 
 materials.register('itemskeys_flame_halo', _flame_halo)
 materials.register('itemskeys_flame_core', _flame_core)
-materials.register('itemskeys_flame_blue', lambda n: materials._emission(n, '#3a60ff', 2.0))
 
 
 # ---- helpers -------------------------------------------------------------------------------
@@ -546,12 +545,13 @@ def itemskeys_lantern(c):
         s = c.p('flame', 1.0) if pose == 'upright' else 0.5
         core = _lathe(c.part('core'), _flame_profile(0.016, 0.0024), 'itemskeys_flame_core', segs=32)
         halo = _lathe(c.part('halo'), [(r, z - 0.0015) for r, z in _flame_profile(0.034, 0.006)], 'itemskeys_flame_halo', segs=32)
-        foot = _lathe(c.part('blue'), [(r, z - 0.001) for r, z in _flame_profile(0.006, 0.0052, 6)], 'itemskeys_flame_blue', segs=32)
-        for o in (core, halo, foot):
+        for o in (core, halo):
             o.data.transform(Matrix.Translation(flame_at) @ Matrix.Diagonal((s * 1.0, s * 0.75, s, 1.0)))
-        light = _light(c.part('light'), 'POINT', '#ffb45a', c.p('power', 3.5), 0.006)
-        light.location = flame_at + Vector((0, 0, 0.012 * s))
-        fm += [core, halo, foot, light]
+        light = _light(c.part('light'), 'POINT', '#ffb45a', c.p('power', 3.5), 0.003)
+        light.location = flame_at + Vector((0, 0, 0.008 * s))
+        # the flame is what the eye sees; the light's own ball would show through the glass
+        light.visible_camera = False
+        fm += [core, halo, light]
     _tf(fm, Matrix.Rotation(math.radians(c.p('angle', 0)), 4, 'Z'))
     return fm
 
