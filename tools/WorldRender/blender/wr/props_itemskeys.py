@@ -64,6 +64,16 @@ def _flame_core(name):
 
 
 materials.register('itemskeys_flame_halo', _flame_halo)
+
+
+def _globe(name):
+    # The window glass, but tapped like the rest of the lantern: the globe is most of what one sees.
+    m = materials._glass(name)
+    del m['see_through']
+    return m
+
+
+materials.register('itemskeys_globe', _globe)
 materials.register('itemskeys_flame_core', _flame_core)
 
 
@@ -129,6 +139,18 @@ def _strip(name, pts, w, h, material):
         rot = Matrix.Rotation(math.atan2(dy, dx), 3, 'Z')
         m.box(L + w, w, h, ((x0 + x1) / 2, (y0 + y1) / 2, h / 2), rot)
     return m.done(name, material, smooth=0)
+
+
+def _cord(name, pts, r, material):
+    """A round cord along a polyline in the x-y plane, lying on z = 0."""
+    m = _Mesh()
+    for (x0, y0), (x1, y1) in zip(pts, pts[1:]):
+        L = math.hypot(x1 - x0, y1 - y0)
+        rot = Matrix.Rotation(math.atan2(y1 - y0, x1 - x0), 3, 'Z') @ Matrix.Rotation(math.pi / 2, 3, 'Y')
+        m.cyl(r, L, ((x0 + x1) / 2, (y0 + y1) / 2, r), rot, segs=8)
+    for x, y in pts[1:-1]:
+        m.ball(r, (x, y, r), segs=8)
+    return m.done(name, material, smooth=60)
 
 
 # ---- the desk --------------------------------------------------------------------------------
@@ -306,7 +328,7 @@ def itemskeys_key(c):
         bow = Vector((-0.006, 0.004, 0))
         mid = (bow + eye_at) / 2 + Vector((0.006, 0.018, 0))
         pts = [bow.lerp(mid, s / 4)[:2] for s in range(5)] + [mid.lerp(eye_at, s / 4)[:2] for s in range(1, 5)]
-        out.append(_strip(c.part('string'), pts, 0.0013, 0.0011, 'itemskeys_string'))
+        out.append(_cord(c.part('string'), pts, 0.0007, 'itemskeys_string'))
     for o in out:
         if o.type == 'MESH':
             o.data.transform(Matrix.Rotation(math.radians(c.p('angle', 0)), 4, 'Z'))
@@ -335,10 +357,11 @@ def itemskeys_winding_key(c):
     # the socket is cut on its own (a single solid), then joined to the rest
     sock = 0.013
     socket = box(c.part('socket'), 0.022, sock, sock, 'brass_polished', (0.075, 0, R - sock / 2), soft=0)
-    _cut(socket, [box(c.part('hole'), 0.012, 0.0055, 0.0055, None, (0.082, 0, R - 0.00275), soft=0)])
+    _cut(socket, [box(c.part('hole'), 0.012, 0.0066, 0.0066, None, (0.082, 0, R - 0.0033), soft=0)])
     shapes.bevel(socket, 0.0008, 1)
     o = join(c.part('key'), [grip, socket])
-    holes = [box(c.part('dark'), 0.0005, 0.0052, 0.0052, 'black', (0.0763, 0, R - 0.0026), soft=0)]
+    # the hole's inside, in shadow: dark down to just short of the mouth
+    holes = [box(c.part('dark'), 0.0094, 0.0063, 0.0063, 'black', (0.0809, 0, R - 0.00315), soft=0)]
     out = [o] + holes
     _tf(out, Matrix.Translation((-0.04, 0, 0)))
     _tf(out, Matrix.Rotation(math.radians(c.p('angle', 0)), 4, 'Z'))
@@ -567,7 +590,7 @@ def itemskeys_lantern_top(c):
     tubes up to the top's cap and the bail handle. Same `pose` and `angle` as its fount."""
     pose = c.p('pose', 'upright')
     globe = _lathe(c.part('globe'), [(0.03, GL_Z0), (0.042, GL_Z0 + 0.015), (0.056, GL_Z0 + 0.05), (0.057, GL_Z0 + 0.075),
-                                     (0.045, GL_Z0 + 0.11), (0.03, GL_Z0 + GL_H)], 'glass', segs=48, cap=False)
+                                     (0.045, GL_Z0 + 0.11), (0.03, GL_Z0 + GL_H)], 'itemskeys_globe', segs=48, cap=False)
     out = [globe]
     g = _Mesh()
     g.ring(0.03, 0.04, 0.006, (0, 0, GL_Z0 - 0.003), segs=48)          # the globe's seat
