@@ -99,8 +99,8 @@ for _n, _m in {
     'itemsbench_pit': lambda n: materials._worn(n, '#0c0906', '#050403', scale=20.0, rough=(0.85, 1.0), bump=0.0),
     'itemsbench_tin': lambda n: materials._metal(n, '#aaa69a', '#6a665c', rough=(0.3, 0.5), scale=12.0),
     'itemsbench_tin_paint': lambda n: materials._worn(n, '#7a2a1e', '#4a1810', scale=8.0, rough=(0.35, 0.6), bump=0.05),
-    'itemsbench_gilt': lambda n: materials._metal(n, '#f8d878', '#c89a40', rough=(0.25, 0.4)),
-    'itemsbench_paste': lambda n: materials._worn(n, '#d8c4b0', '#b09a88', scale=60.0, rough=(0.5, 0.75), bump=0.04),
+    'itemsbench_gilt': lambda n: materials._worn(n, '#f0dc9c', '#d0b474', scale=20.0, rough=(0.35, 0.5), bump=0.0),
+    'itemsbench_paste': lambda n: materials._worn(n, '#dccab4', '#c4ae98', scale=120.0, rough=(0.45, 0.65), bump=0.03),
     'itemsbench_stamp': lambda n: materials._metal(n, '#c4c2ba', '#8a8880', rough=(0.3, 0.45), scale=20.0),
     'itemsbench_leather': lambda n: materials._worn(n, '#4e2a16', '#2a160a', scale=40.0, rough=(0.35, 0.55), bump=0.02),
     'itemsbench_velvet': lambda n: materials._worn(n, '#5e1a1c', '#30080c', scale=60.0, rough=(0.85, 1.0), bump=0.03),
@@ -420,8 +420,8 @@ def itemsbench_polish(c):
     ring.cyl(lr + 0.0003, 0.006, (lx, ly, lz + 0.003), segs=64)
     out.append(ring.done(c.part('lid_rim'), 'itemsbench_tin', smooth=40))
     z = lz + 0.0092
-    out.append(_text(c, 'lid_a', 'BRASS', 'engraved', 0.0145, 'itemsbench_gilt', (lx, ly + 0.0215, z), extrude=0.0002))
-    out.append(_text(c, 'lid_b', 'POLISH', 'engraved', 0.0145, 'itemsbench_gilt', (lx, ly + 0.0025, z), extrude=0.0002))
+    out.append(_text(c, 'lid_a', 'BRASS', 'bold', 0.0145, 'itemsbench_gilt', (lx, ly + 0.0205, z), extrude=0.0002))
+    out.append(_text(c, 'lid_b', 'POLISH', 'bold', 0.0145, 'itemsbench_gilt', (lx, ly + 0.0015, z), extrude=0.0002))
     return out
 
 
@@ -641,10 +641,15 @@ def itemsbench_crank(c):
         eye.torus(0.0028, 0.0008, (hole.x, hole.y, 0.0013), segs=16, tube=4)
         out.append(eye.done(c.part('eyelet'), 'itemsbench_iron', smooth=40))
         s = _Mesh()
-        knot = Vector((-0.02, -0.006, 0.004))
-        mid = (Vector(hole) + knot) / 2 + Vector((-0.01, -0.015, 0))
-        for a, b in ((Vector((hole.x, hole.y, 0.0014)), mid), (mid, knot)):
-            s.rod(a, b, 0.0011, segs=6)
+        # The string lies slack on the bench from the tag's eyelet to its loop round the arm.
+        start, knot = Vector((hole.x, hole.y, 0.0014)), Vector((-0.02, -0.008, 0.003))
+        bend = (start + knot) / 2 + Vector((-0.018, -0.012, 0))
+        pts = [start.lerp(bend, t).lerp(bend.lerp(knot, t), t) for t in (k / 10 for k in range(11))]
+        for k, p in enumerate(pts):
+            p.z = max(0.0009, p.z) + 0.0008 * math.sin(k * 1.7)
+        for a, b in zip(pts, pts[1:]):
+            s.rod(a, b, 0.0009, segs=6)
+            s.ball(0.0009, b, segs=6)
         s.torus(0.0195, 0.0012, (knot.x, 0, AXIS_Z), _RY90, segs=20, tube=5)
         out.append(s.done(c.part('string'), 'itemsbench_string', smooth=40))
         for key, body, y in (('tag_a', 'OUTLET', 0.0135), ('tag_b', 'GRATE', -0.0015)):
