@@ -6,6 +6,7 @@ import math
 import random
 
 import bmesh
+import bpy
 from mathutils import Matrix, Vector
 
 from . import materials, shapes
@@ -565,7 +566,7 @@ def _case(c):
 # Lying on the bench on its side: the arm on edge along x, the socket at its west end open toward
 # -y, the grip at its east end pointing +y, both their axes at the same height, so all three rest.
 ARM = 0.3
-AXIS_Z = 0.0225
+AXIS_Z = 0.025
 
 
 @prop('itemsbench_crank')
@@ -577,26 +578,32 @@ def itemsbench_crank(c):
     sx, gx = -ARM / 2, ARM / 2
     out = []
     if part == 'socket':
+        # A round iron boss bored with the square hole that takes the winch's shaft, blind at the
+        # arm's end; its mouth and end face rubbed bright by years on the shaft.
+        R, hole, L = 0.025, 0.024, 0.066
+        y0 = -L + 0.012
         s = _Mesh()
-        a, hole, L = 0.046, 0.024, 0.07
-        # four walls round the square hole, a boss where the arm joins
-        for dx, dz, w, h in ((0, (a + hole) / 4, a, (a - hole) / 2), (0, -(a + hole) / 4, a, (a - hole) / 2),
-                             ((a + hole) / 4, 0, (a - hole) / 2, hole), (-(a + hole) / 4, 0, (a - hole) / 2, hole)):
-            s.box(w, L, h, (sx + dx, -L / 2 + 0.012, AXIS_Z + dz))
-        s.cyl(0.027, 0.016, (sx, 0.008, AXIS_Z), _RX90, segs=28)
-        out.append(s.done(c.part('socket'), 'itemsbench_iron', smooth=30, soft=0.0015))
-        # The hole's mouth worn bright by years on the shaft: a thin lining just inside.
+        s.cyl(R, L, (sx, y0 + L / 2, AXIS_Z), _RX90, segs=48)
+        s.torus(R - 0.002, 0.002, (sx, y0 + 0.0015, AXIS_Z), _RX90, segs=48, tube=6)
+        boss = s.done(c.part('socket'), 'itemsbench_iron', smooth=30)
+        cutter = shapes.box(c.part('bore'), hole, L - 0.008, hole, None, (sx, y0 + (L - 0.008) / 2 - 0.004, AXIS_Z - hole / 2), soft=0)
+        m = boss.modifiers.new('bore', 'BOOLEAN')
+        m.operation = 'DIFFERENCE'
+        m.solver = 'EXACT'
+        m.object = cutter
+        with bpy.context.temp_override(object=boss, active_object=boss):
+            bpy.ops.object.modifier_apply(modifier=m.name)
+        bpy.data.objects.remove(cutter, do_unlink=True)
+        shapes.bevel(boss, 0.001, 1)
+        out.append(boss)
         w = _Mesh()
-        for dx, dz, ww, hh in ((0, hole / 2 - 0.0005, hole, 0.001), (0, -hole / 2 + 0.0005, hole, 0.001),
-                               (hole / 2 - 0.0005, 0, 0.001, hole), (-hole / 2 + 0.0005, 0, 0.001, hole)):
-            w.box(ww, 0.012, hh, (sx + dx, -L + 0.012 + 0.006, AXIS_Z + dz))
-        # The end face rubbed bright where it met the winch's collar.
-        for dx, dz, ww, hh in ((0, (a + hole) / 4, a - 0.004, (a - hole) / 2 - 0.003), (0, -(a + hole) / 4, a - 0.004, (a - hole) / 2 - 0.003),
-                               ((a + hole) / 4, 0, (a - hole) / 2 - 0.003, hole + 0.002), (-(a + hole) / 4, 0, (a - hole) / 2 - 0.003, hole + 0.002)):
-            w.box(ww, 0.0008, hh, (sx + dx, -L + 0.012 - 0.0003, AXIS_Z + dz))
-        out.append(w.done(c.part('worn'), 'itemsbench_iron_worn', smooth=0))
+        for dx, dz, ww, hh in ((0, hole / 2 - 0.0004, hole, 0.0008), (0, -hole / 2 + 0.0004, hole, 0.0008),
+                               (hole / 2 - 0.0004, 0, 0.0008, hole), (-hole / 2 + 0.0004, 0, 0.0008, hole)):
+            w.box(ww, 0.01, hh, (sx + dx, y0 + 0.005, AXIS_Z + dz))
+        w.torus(R - 0.0045, 0.0012, (sx, y0 - 0.0002, AXIS_Z), _RX90, segs=48, tube=5)
+        out.append(w.done(c.part('worn'), 'itemsbench_iron_worn', smooth=30))
         back = _Mesh()
-        back.box(hole, 0.002, hole, (sx, -0.004, AXIS_Z))
+        back.box(hole, 0.002, hole, (sx, y0 + L - 0.012, AXIS_Z))
         out.append(back.done(c.part('dark'), 'itemsbench_pit', smooth=0))
     elif part == 'arm':
         m = _Mesh()
@@ -612,7 +619,7 @@ def itemsbench_crank(c):
         rings = []
         for j in range(n + 1):
             v = j / n
-            r = 0.0195 + 0.003 * math.sin(math.pi * v)
+            r = 0.022 + 0.003 * math.sin(math.pi * v)
             y = 0.026 + v * L
             rings.append([bm.verts.new((gx + r * math.cos(a), y, AXIS_Z + r * math.sin(a)))
                           for a in (2 * math.pi * k / 32 for k in range(32))])
@@ -625,7 +632,7 @@ def itemsbench_crank(c):
         out.append(g.done(c.part('grip'), 'itemsbench_grip', smooth=60))
         # E.M., cut into the grip's inner side, read along the grip toward the arm.
         side = shapes.text(c.part('initials'), 'E.M.', c.font('bold'), 0.02, 'itemsbench_cut',
-                           at=(gx - 0.0221, 0.081, AXIS_Z + 0.0075), extrude=0.0007)
+                           at=(gx - 0.0248, 0.081, AXIS_Z + 0.0075), extrude=0.0007)
         side.rotation_euler = (math.pi / 2, 0, -math.pi / 2)
         out.append(side)
     elif part == 'tag':
