@@ -100,10 +100,7 @@ public sealed class ContentSet
         switch (node)
         {
             case YamlDotNet.RepresentationModel.YamlMappingNode m:
-                if (m.Children.Count == 1 && m.Children.First() is var (k, v)
-                    && k is YamlDotNet.RepresentationModel.YamlScalarNode { Value: "include" }
-                    && v is YamlDotNet.RepresentationModel.YamlScalarNode { Value: { } file })
-                    into.Push(file);
+                if (SceneLoader.IncludeOf(m) is YamlDotNet.RepresentationModel.YamlScalarNode { Value: { } file }) into.Push(file);
                 foreach (var (_, child) in m.Children) Includes(child, into);
                 break;
             case YamlDotNet.RepresentationModel.YamlSequenceNode s:

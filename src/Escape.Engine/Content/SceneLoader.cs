@@ -130,9 +130,8 @@ internal sealed class SceneLoader
         if (!_siblingNames.TryGetValue(key, out var taken)) _siblingNames[key] = taken = new(StringComparer.Ordinal);
         foreach (var item in seq.Children)
         {
-            if (item is YamlMappingNode m && m.Children.Count == 1 && Scalar(m.Children.First().Key) == "include")
+            if (IncludeOf(item) is { } inc)
             {
-                var inc = m.Children.First().Value;
                 var incPath = Scalar(inc);
                 if (incPath == null || !_content.IsSafeRelative(incPath) || !File.Exists(_content.PathOf(incPath)))
                     Error(file, inc, $"included file \"{incPath}\" does not exist");
@@ -422,6 +421,10 @@ internal sealed class SceneLoader
     }
 
     private static string? Scalar(YamlNode node) => (node as YamlScalarNode)?.Value;
+
+    /// <summary>The file node of an item written `- include: FILE`, or null when the item is something else.</summary>
+    internal static YamlNode? IncludeOf(YamlNode item) =>
+        item is YamlMappingNode m && m.Children.Count == 1 && Scalar(m.Children.First().Key) == "include" ? m.Children.First().Value : null;
 
     private bool Convert(string file, YamlNode node, Type t, out object? value, string? what = null)
     {
