@@ -18,7 +18,7 @@ public static partial class FirstFrameWarmup
     private static partial Regex ArtPath();
 
     /// <summary>Warms what the first frame draws; the frame waits for it (a short while at most).</summary>
-    public static Task Start(string contentRoot, string firstScene) => Task.Run(() => Warm(contentRoot, firstScene));
+    public static Task Start(string contentRoot, string firstScene) => Task.Run(() => Warm(contentRoot, firstScene, fonts: true));
 
     /// <summary>
     /// Warms the scenes that may come next while the first one shows (the splash's lettering and
@@ -26,9 +26,10 @@ public static partial class FirstFrameWarmup
     /// consent screen's or the title's first frame). Nobody waits for it.
     /// </summary>
     public static Task StartNext(string contentRoot, params string[] scenes) =>
-        Task.Run(() => { foreach (var s in scenes) Warm(contentRoot, s); });
+        Task.Run(() => { foreach (var s in scenes) Warm(contentRoot, s, fonts: false); });
 
-    private static void Warm(string contentRoot, string sceneName)
+    /// <param name="fonts">Also lay out a line of text; once a run is enough, the first scene's warm-up does it.</param>
+    private static void Warm(string contentRoot, string sceneName, bool fonts)
     {
         try
         {
@@ -45,8 +46,9 @@ public static partial class FirstFrameWarmup
                 using var svg = new SKSvg();
                 if (svg.Load(new MemoryStream(bytes)) is { } picture) surface.Canvas.DrawPicture(picture);
             }
-            using var fonts = new FontSet(Path.Combine(contentRoot, "fonts"));
-            using var font = new SKFont(fonts.FaceFor('A', FontStyle.Bold), 20) { Subpixel = true, Edging = SKFontEdging.Antialias };
+            if (!fonts) return;
+            using var set = new FontSet(Path.Combine(contentRoot, "fonts"));
+            using var font = new SKFont(set.FaceFor('A', FontStyle.Bold), 20) { Subpixel = true, Edging = SKFontEdging.Antialias };
             using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
             surface.Canvas.DrawText("Weirlight", 0, 30, SKTextAlign.Left, font, ink);
         }
